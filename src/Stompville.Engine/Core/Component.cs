@@ -1,0 +1,122 @@
+using System.Collections;
+
+namespace Stompville.Engine;
+
+/// <summary>
+/// Base of every behaviour attached to a scene object. The engine calls the hooks below; none is called
+/// on a template, and none after destruction.
+///
+/// Order of one frame (see <see cref="Runtime.Frame"/>):
+/// 1. the input of the frame is taken (every later hook of the frame sees the same presses), and
+///    on-screen button events are dispatched;
+/// 2. <see cref="OnFirstFrame"/> of every live component that has not had it;
+/// 3. zero or more physics steps of <see cref="GameTime.FixedDeltaTime"/> (0.02 s), as many as the
+///    accumulated scaled frame time holds: in each, <see cref="OnPhysicsStep"/> of every started
+///    component, then the physics world's step with its trigger and collision callbacks;
+/// 4. <see cref="OnFrame"/>;
+/// 5. timed routines resume;
+/// 6. <see cref="OnLateFrame"/>;
+/// 7. end of frame: delayed and end-of-frame destruction, the store's flush, a requested scene load.
+///
+/// "Live" means: created, enabled, its object active in the hierarchy, not destroyed. Only components
+/// that have had their first-frame call get steps; one disabled before its first frame gets that call
+/// at the first frame after it is enabled.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component is attached to. Set before <see cref="OnCreate"/>.</summary>
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+    public Scene Scene => SceneObject.Scene;
+    public Runtime Runtime => SceneObject.Scene.Runtime;
+
+    protected GameTime Time => Runtime.Time;
+    protected Input.InputSystem Input => Runtime.Input;
+    protected EngineLog Log => Runtime.Log;
+
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledCalled;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Enabling or disabling a live component runs its enable or disable hook at once.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject != null && !SceneObject.IsTemplate) Scene.Lifecycle.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Created, enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsLive => Created && _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    internal void Attach(SceneObject owner) => SceneObject = owner;
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
+    // ---- hooks -------------------------------------------------------------------------------------
+
+    /// <summary>Once, when the object is first active in the hierarchy (after the scene build or copy that made
+    /// it has set every field). Static instance fields of scene singletons are set here.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>After creation and whenever the component becomes live again.</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Once, at the start of the first frame in which the component is live.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Once per physics step, before the physics world steps. Time.DeltaTime is the fixed step here.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>Once per rendered frame, after the frame's physics steps.</summary>
+    protected internal virtual void OnFrame() { }
+
+    /// <summary>Once per rendered frame, after <see cref="OnFrame"/> and the timed routines.</summary>
+    protected internal virtual void OnLateFrame() { }
+
+    /// <summary>A trigger volume on this object, or this object's collider, began touching <paramref name="other"/>.
+    /// Runs inside the physics step: no collider may be added or removed here, and destruction is deferred.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>Once per physics step while the touch of <see cref="OnTriggerEnter"/> lasts.</summary>
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
+    /// <summary>Once per physics step while this object's rigid body touches another collider.</summary>
+    protected internal virtual void OnCollisionStay(Physics.Collision collision) { }
+
+    /// <summary>From inside a move of this object's character mover, once for each collider it touched.</summary>
+    protected internal virtual void OnMoverHit(Physics.MoverHit hit) { }
+
+    /// <summary>When a live component stops being live (disabled, object deactivated, or destroyed).</summary>
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Once, when the component or its object is destroyed, also when its scene is unloaded.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    // ---- routines ----------------------------------------------------------------------------------
+
+    /// <summary>Runs <paramref name="routine"/> up to its first yield now, then resumes it in each frame's
+    /// routine phase. Yield null for the next frame, <see cref="Wait"/> for scaled seconds,
+    /// <see cref="WaitUnscaled"/> for unscaled ones. It stops when the object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine routine) => Scene.Routines.Stop(routine);
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    // ---- conveniences ------------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+
+    public override string ToString() => $"{SceneObject?.Name}.{GetType().Name}";
+}

@@ -1,0 +1,148 @@
+using Stompville.Engine.Input;
+
+namespace Stompville.Engine;
+
+/// <summary>
+/// The running game: its clocks, input, log, random source, store and the scene being played.
+/// The host (desktop window, headless runner or a test) owns the loop and calls <see cref="Frame"/> once
+/// per frame with that frame's length.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly Dictionary<int, SceneDefinition> _scenes = new();
+    private double _stepAccumulator;
+    private int? _pendingLoad;
+
+    public Runtime(RuntimeServices services)
+    {
+        Services = services;
+        Log = services.Log;
+        Store = services.Store;
+        Random = new Rng(services.Seed);
+        Input = new InputSystem();
+        Audio = new Audio.AudioSystem(services.AudioBackend ?? new Audio.SilentAudioBackend(), Log);
+        Ui = new UI.UiSystem(this);
+    }
+
+    public RuntimeServices Services { get; }
+    public GameTime Time { get; } = new();
+    public InputSystem Input { get; }
+    public EngineLog Log { get; }
+    public IStore Store { get; }
+    public Rng Random { get; }
+    public Audio.AudioSystem Audio { get; }
+    public UI.UiSystem Ui { get; }
+    public DebugLines Debug { get; } = new();
+    public Scene? ActiveScene { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Number of physics steps run in the last frame.</summary>
+    public int StepsLastFrame { get; private set; }
+
+    public record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);
+
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build) =>
+        _scenes[buildIndex] = new SceneDefinition(buildIndex, name, build);
+
+    public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
+    public IEnumerable<int> SceneNumbers => _scenes.Keys.Order();
+
+    /// <summary>Loads a scene at once, replacing any running one. Used to start; play uses <see cref="LoadScene"/>.</summary>
+    public void Start(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"no scene {buildIndex}", nameof(buildIndex));
+        DoLoad(buildIndex);
+    }
+
+    /// <summary>Requests a scene load; it is carried out at the end of the current frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"no scene {buildIndex}", nameof(buildIndex));
+        _pendingLoad = buildIndex;
+    }
+
+    public int? PendingSceneLoad => _pendingLoad;
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an external https link through the host's opener; anything else is refused and logged.</summary>
+    public bool OpenLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Info($"link refused (only https links are opened): {url}");
+            return false;
+        }
+        return Services.LinkOpener.Open(uri);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds; the order is documented on <see cref="Component"/>.</summary>
+    public void Frame(double unscaledDt)
+    {
+        if (IsShutDown) throw new InvalidOperationException("the runtime was shut down");
+        var scene = ActiveScene ?? throw new InvalidOperationException("no scene is running; call Start first");
+        if (!(unscaledDt >= 0) || double.IsInfinity(unscaledDt)) throw new ArgumentOutOfRangeException(nameof(unscaledDt));
+
+        Debug.Clear();
+        Time.BeginFrame(unscaledDt);
+        Input.BeginFrame((float)unscaledDt);
+        Ui.DispatchInput(scene);
+
+        scene.Lifecycle.RunFirstFrames();
+
+        _stepAccumulator = Math.Min(_stepAccumulator + unscaledDt * Time.TimeScale, GameTime.MaxStepTimePerFrame);
+        int steps = 0;
+        // The epsilon keeps 0.1 s of 1/60 frames at exactly five steps despite rounding.
+        while (_stepAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            Time.InPhysicsStep = true;
+            try
+            {
+                scene.Lifecycle.RunPhysicsSteps();
+                scene.Physics.Step(GameTime.FixedStep);
+            }
+            finally { Time.InPhysicsStep = false; }
+            _stepAccumulator -= GameTime.FixedStep;
+            steps++;
+        }
+        if (_stepAccumulator < 0) _stepAccumulator = 0;
+        StepsLastFrame = steps;
+
+        scene.Lifecycle.RunFrames();
+        scene.Routines.Tick();
+        scene.Lifecycle.RunLateFrames();
+        Audio.Update(Time);
+
+        scene.RunEndOfFrameDestruction();
+        if (Store.IsDirty) Store.Flush();
+        if (_pendingLoad is int next)
+        {
+            _pendingLoad = null;
+            DoLoad(next);
+        }
+        Time.FrameCount++;
+    }
+
+    private void DoLoad(int buildIndex)
+    {
+        ActiveScene?.Unload();
+        var def = _scenes[buildIndex];
+        var scene = new Scene(this, buildIndex, def.Name);
+        ActiveScene = scene;
+        _stepAccumulator = 0;
+        scene.Construct(() => def.Build(scene));
+        Log.Info($"scene {buildIndex} loaded");
+    }
+
+    /// <summary>Destroys the running scene (every destroy hook runs) and flushes the store. Idempotent.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        ActiveScene?.Unload();
+        Audio.StopAll();
+        Store.Flush();
+        IsShutDown = true;
+    }
+}

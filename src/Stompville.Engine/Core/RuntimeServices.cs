@@ -1,0 +1,44 @@
+namespace Stompville.Engine;
+
+/// <summary>What the host gives the runtime: the platform edges and the seed.</summary>
+public sealed class RuntimeServices
+{
+    public required EngineLog Log { get; init; }
+    public required IStore Store { get; init; }
+    public int Seed { get; init; }
+    public Audio.IAudioBackend? AudioBackend { get; init; }
+    public ILinkOpener LinkOpener { get; init; } = new RefusingLinkOpener();
+    /// <summary>Values the game reads as settings (ad identifiers, store host); null when the host has none.</summary>
+    public ISettingsSource? Settings { get; init; }
+}
+
+/// <summary>The persistent integer store the game's saved progress lives in.</summary>
+public interface IStore
+{
+    int GetInt(string key, int defaultValue);
+    void SetInt(string key, int value);
+    bool HasKey(string key);
+    bool IsDirty { get; }
+    void Flush();
+}
+
+/// <summary>Read access to string settings by key; the game validates what it reads.</summary>
+public interface ISettingsSource
+{
+    /// <summary>The setting's value, or null when it is unknown or was invalid and replaced by its default.</summary>
+    string? GetValidString(string key);
+    string GetString(string key);
+}
+
+/// <summary>Opens an https link in the desktop's browser.</summary>
+public interface ILinkOpener
+{
+    bool Open(Uri httpsLink);
+}
+
+/// <summary>For hosts without a desktop (headless runs, tests): records nothing, opens nothing.</summary>
+public sealed class RefusingLinkOpener : ILinkOpener
+{
+    public List<Uri> Requested { get; } = new();
+    public bool Open(Uri httpsLink) { Requested.Add(httpsLink); return false; }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+
+namespace Stompville.Engine;
+
+/// <summary>
+/// One loaded scene: its objects, templates, physics world and routines. Built in code by the builder
+/// registered for its build number; unloading destroys every object, so every destroy hook runs.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _templates = new();
+    private readonly List<(SceneObject Obj, double At)> _delayed = new();
+    private readonly List<SceneObject> _endOfFrame = new();
+
+    internal Scene(Runtime runtime, int buildIndex, string name)
+    {
+        Runtime = runtime;
+        BuildIndex = buildIndex;
+        Name = name;
+        Lifecycle = new SceneLifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Physics = new Physics.PhysicsWorld(this);
+    }
+
+    public Runtime Runtime { get; }
+    public int BuildIndex { get; }
+    public string Name { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public bool IsUnloaded { get; private set; }
+
+    /// <summary>Look of the scene for the desktop renderer: sky, fog and the sun.</summary>
+    public SceneLook Look { get; } = new();
+
+    internal SceneLifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Templates => _templates;
+
+    /// <summary>Every component of the scene in creation order, templates' included.</summary>
+    public IReadOnlyList<Component> AllComponents => Lifecycle.All;
+
+    // ---- building ----------------------------------------------------------------------------------
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        ThrowIfUnloaded();
+        var o = new SceneObject(this, name, parent?.IsTemplate ?? false);
+        if (parent != null) AttachNew(o, parent);
+        else if (o.IsTemplate) _templates.Add(o);
+        else _roots.Add(o);
+        return o;
+    }
+
+    /// <summary>A pattern object kept outside play: never stepped, never drawn, copied by <see cref="Instantiate"/>.</summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        ThrowIfUnloaded();
+        var o = new SceneObject(this, name, isTemplate: true);
+        _templates.Add(o);
+        return o;
+    }
+
+    private static void AttachNew(SceneObject child, SceneObject parent)
+    {
+        // A new object has no components yet, so no lifecycle work is due on attaching it.
+        child.Transform.SetParentForNew(parent.Transform);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with creation calls held back until it returns, so that components
+    /// see every field the builder set. Nested uses are fine.
+    /// </summary>
+    public void Construct(Action build)
+    {
+        Lifecycle.BeginConstruction();
+        try { build(); }
+        finally { Lifecycle.EndConstruction(); }
+    }
+
+    /// <summary>
+    /// Copies an object (usually a template), its children and its components with their public fields,
+    /// at a world position and rotation, optionally under a parent. References inside the copied tree
+    /// point to the copies; references outside it are kept. The copy carries the original's name.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        ThrowIfUnloaded();
+        original.ThrowIfDestroyed();
+        SceneObject copy = null!;
+        Construct(() =>
+        {
+            copy = Cloner.Clone(this, original, parent);
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        });
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original) =>
+        Instantiate(original, original.Transform.Position, original.Transform.Rotation);
+
+    internal void RegisterRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void UnregisterRoot(SceneObject o) => _roots.Remove(o);
+
+    // ---- finding -----------------------------------------------------------------------------------
+
+    /// <summary>First object active in the hierarchy with this tag, in scene order; null if none.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindTag(r, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveSelf) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindTag(c.SceneObject, tag);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every object active in the hierarchy with this tag, in scene order.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var r in _roots) CollectTag(r, tag, list);
+        return list.ToArray();
+    }
+
+    private static void CollectTag(SceneObject o, string tag, List<SceneObject> into)
+    {
+        if (!o.ActiveSelf) return;
+        if (o.Tag == tag) into.Add(o);
+        foreach (var c in o.Transform.Children) CollectTag(c.SceneObject, tag, into);
+    }
+
+    /// <summary>First object with this name, active or not, depth first in scene order.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindName(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindName(SceneObject o, string name)
+    {
+        if (o.Name == name) return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindName(c.SceneObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public SceneObject? FindTemplate(string name) => _templates.Find(t => t.Name == name);
+
+    /// <summary>Every object of the scene (not templates), depth first in scene order.</summary>
+    public void CollectObjects(List<SceneObject> into)
+    {
+        foreach (var r in _roots) CollectAll(r, into);
+    }
+
+    private static void CollectAll(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Transform.Children) CollectAll(c.SceneObject, into);
+    }
+
+    // ---- destruction -------------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its children at the end of this frame, or after <paramref name="delaySeconds"/>
+    /// of scaled time.</summary>
+    public void Destroy(SceneObject o, float delaySeconds = 0f)
+    {
+        if (o.IsDestroyed) return;
+        if (delaySeconds <= 0f) { if (!_endOfFrame.Contains(o)) _endOfFrame.Add(o); }
+        else _delayed.Add((o, Runtime.Time.TimeAsDouble + delaySeconds));
+    }
+
+    /// <summary>Destroys at once: disable then destroy hooks of every component, children first.
+    /// Not allowed inside a physics callback, where it would change the world being stepped.</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (Physics.InCallback)
+            throw new InvalidOperationException($"'{o.Name}' cannot be destroyed at once inside a physics callback; use Destroy");
+        DestroyTree(o);
+        if (o.Transform.Parent != null) o.Transform.Parent.DetachChildForDestroy(o.Transform);
+        else if (o.IsTemplate) _templates.Remove(o);
+        else _roots.Remove(o);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(o.Transform.GetChild(i).SceneObject);
+        Routines.StopAllOf(o);
+        for (int i = 0; i < o.ComponentList.Count; i++) Lifecycle.DestroyComponent(o.ComponentList[i]);
+        o.IsDestroyed = true;
+    }
+
+    /// <summary>Destroys a single component at the end of this frame.</summary>
+    public void Destroy(Component c) => _endOfFrameComponents.Add(c);
+    private readonly List<Component> _endOfFrameComponents = new();
+
+    internal void RunEndOfFrameDestruction()
+    {
+        double now = Runtime.Time.TimeAsDouble;
+        for (int i = 0; i < _delayed.Count; i++)
+        {
+            if (_delayed[i].At <= now + 1e-9)
+            {
+                if (!_endOfFrame.Contains(_delayed[i].Obj)) _endOfFrame.Add(_delayed[i].Obj);
+                _delayed.RemoveAt(i--);
+            }
+        }
+        // Destroy hooks may ask for more destruction; it happens in this same pass.
+        for (int i = 0; i < _endOfFrame.Count; i++) DestroyNow(_endOfFrame[i]);
+        _endOfFrame.Clear();
+        for (int i = 0; i < _endOfFrameComponents.Count; i++)
+        {
+            var c = _endOfFrameComponents[i];
+            Lifecycle.DestroyComponent(c);
+            c.SceneObject.ComponentList.Remove(c);
+        }
+        _endOfFrameComponents.Clear();
+    }
+
+    internal void Unload()
+    {
+        if (IsUnloaded) return;
+        for (int i = _roots.Count - 1; i >= 0; i--) DestroyNow(_roots[i]);
+        for (int i = _templates.Count - 1; i >= 0; i--) DestroyNow(_templates[i]);
+        _delayed.Clear();
+        _endOfFrame.Clear();
+        Routines.Clear();
+        Physics.Dispose();
+        IsUnloaded = true;
+    }
+
+    private void ThrowIfUnloaded()
+    {
+        if (IsUnloaded) throw new InvalidOperationException($"scene {BuildIndex} was unloaded");
+    }
+
+    public override string ToString() => $"scene {BuildIndex} ({Name})";
+}

@@ -1,0 +1,358 @@
+using System.Text.Json;
+
+namespace Stompville.Engine.Persistence;
+
+/// <summary>
+/// User-editable settings in <c>settings.json</c>: a few keys owned by the engine plus keys the game registers
+/// before loading.
+/// </summary>
+/// <remarks>
+/// The file is written only when it is missing, when it is not a JSON object (the old one is moved aside first), and
+/// by <see cref="Save"/>. A single bad value is logged and replaced by its default in memory but left in the file,
+/// so a typo never costs the user their other settings. Unknown keys are kept and written back unchanged.
+/// Not thread-safe.
+/// </remarks>
+public sealed class Settings
+{
+    public const string FileName = "settings.json";
+
+    public const string WindowWidthKey = "windowWidth";
+    public const string WindowHeightKey = "windowHeight";
+    public const string FullScreenKey = "fullScreen";
+    public const string VsyncKey = "vsync";
+    public const string MasterVolumeKey = "masterVolume";
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // People edit this file by hand; comments and a stray trailing comma should not cost them their settings.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private readonly Dictionary<string, SettingEntry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonElement> _unknown = new(StringComparer.Ordinal);
+    private readonly Action<string> _log;
+    private bool _registrationClosed;
+
+    // Set when the file exists but could neither be read nor moved aside: saving would destroy it.
+    private bool _savingBlocked;
+
+    private Settings(string? filePath, Action<string> log)
+    {
+        FilePath = filePath;
+        _log = log;
+        RegisterInt(WindowWidthKey, 1280, 320, 7680);
+        RegisterInt(WindowHeightKey, 720, 240, 4320);
+        RegisterBool(FullScreenKey, false);
+        RegisterBool(VsyncKey, true);
+        RegisterFloat(MasterVolumeKey, 1.0f, 0f, 1f);
+    }
+
+    /// <summary>Full path of <c>settings.json</c>, or null for in-memory settings.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when a value was assigned, or a needed write failed, since the last successful write.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int WindowWidth => GetInt(WindowWidthKey);
+
+    public int WindowHeight => GetInt(WindowHeightKey);
+
+    public bool FullScreen => GetBool(FullScreenKey);
+
+    public bool Vsync => GetBool(VsyncKey);
+
+    public float MasterVolume => GetFloat(MasterVolumeKey);
+
+    /// <summary>Keys found in the file that nobody registered; they are preserved on save.</summary>
+    public IReadOnlyCollection<string> UnknownKeys => _unknown.Keys;
+
+    /// <summary>
+    /// Reads <c>settings.json</c> from <paramref name="folder"/> after <paramref name="register"/> has added the
+    /// caller's keys. Never throws for file problems: they are logged and defaults are used.
+    /// </summary>
+    /// <param name="folder">Folder holding the file; created if the defaults have to be written.</param>
+    /// <param name="log">Receives one line per notable event.</param>
+    /// <param name="register">Registers further keys; runs before the file is read.</param>
+    /// <param name="clock">Stamps the name of a moved-aside file; the UTC wall clock when null.</param>
+    public static Settings Load(
+        string folder,
+        Action<string> log,
+        Action<Settings>? register = null,
+        Func<DateTime>? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+
+        var settings = new Settings(Path.Combine(Path.GetFullPath(folder), FileName), log);
+        register?.Invoke(settings);
+        settings._registrationClosed = true;
+        settings.ReadFile(clock ?? (static () => DateTime.UtcNow));
+        return settings;
+    }
+
+    /// <summary>Settings with every default and no file behind them; <see cref="Save"/> only clears the dirty flag.</summary>
+    public static Settings InMemory(Action<Settings>? register = null)
+    {
+        var settings = new Settings(null, static _ => { });
+        register?.Invoke(settings);
+        settings._registrationClosed = true;
+        return settings;
+    }
+
+    /// <exception cref="ArgumentException">The key is taken, or the default is outside the range.</exception>
+    /// <exception cref="InvalidOperationException">The file has already been read.</exception>
+    public void RegisterInt(string key, int defaultValue, int min, int max) =>
+        Add(SettingEntry.ForInt(CheckNewKey(key), defaultValue, min, max));
+
+    /// <exception cref="ArgumentException">The key is taken.</exception>
+    /// <exception cref="InvalidOperationException">The file has already been read.</exception>
+    public void RegisterBool(string key, bool defaultValue) =>
+        Add(SettingEntry.ForBool(CheckNewKey(key), defaultValue));
+
+    /// <exception cref="ArgumentException">The key is taken, the range is not finite, or the default is outside it.</exception>
+    /// <exception cref="InvalidOperationException">The file has already been read.</exception>
+    public void RegisterFloat(string key, float defaultValue, float min, float max) =>
+        Add(SettingEntry.ForFloat(CheckNewKey(key), defaultValue, min, max));
+
+    /// <param name="validate">Returns null when a value is acceptable, else a short reason; null accepts any string.</param>
+    /// <exception cref="ArgumentException">The key is taken, or <paramref name="validate"/> refuses the default.</exception>
+    /// <exception cref="InvalidOperationException">The file has already been read.</exception>
+    public void RegisterString(string key, string defaultValue, Func<string, string?>? validate = null) =>
+        Add(SettingEntry.ForString(CheckNewKey(key), defaultValue, validate));
+
+    /// <summary>The effective value of <paramref name="key"/> and where it came from.</summary>
+    /// <typeparam name="T"><see cref="int"/>, <see cref="bool"/>, <see cref="float"/> or <see cref="string"/>, as registered.</typeparam>
+    /// <exception cref="KeyNotFoundException">No setting has this key.</exception>
+    /// <exception cref="InvalidOperationException"><typeparamref name="T"/> is not the registered type.</exception>
+    public SettingValue<T> Get<T>(string key)
+    {
+        SettingEntry entry = Find<T>(key);
+        return new SettingValue<T>((T)entry.Value, entry.Origin, entry.Problem);
+    }
+
+    public int GetInt(string key) => Get<int>(key).Value;
+
+    public bool GetBool(string key) => Get<bool>(key).Value;
+
+    public float GetFloat(string key) => Get<float>(key).Value;
+
+    public string GetString(string key) => Get<string>(key).Value;
+
+    /// <summary>
+    /// False when the file held a value for <paramref name="key"/> that was refused; <paramref name="value"/> is then
+    /// the default, which callers should not treat as the user's choice. True otherwise (file value, default, or assigned).
+    /// </summary>
+    public bool TryGetValid<T>(string key, out T value)
+    {
+        SettingValue<T> setting = Get<T>(key);
+        value = setting.Value;
+        return !setting.WasInvalid;
+    }
+
+    /// <summary>Replaces a value in memory; call <see cref="Save"/> to write it.</summary>
+    /// <exception cref="ArgumentException">The value fails the key's range or validation.</exception>
+    public void Set<T>(string key, T value)
+        where T : notnull
+    {
+        if (Find<T>(key).Assign(value))
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the file if <see cref="IsDirty"/>: every registered key, values the file had that were refused
+    /// (unchanged), and unknown keys (unchanged). On failure logs one line and stays dirty.
+    /// </summary>
+    public void Save()
+    {
+        if (!IsDirty || _savingBlocked)
+        {
+            return;
+        }
+
+        if (FilePath is null)
+        {
+            IsDirty = false;
+            return;
+        }
+
+        try
+        {
+            AtomicFile.Write(FilePath, Serialize());
+            IsDirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"Could not write {FilePath}: {e.Message} The settings in memory are used and the next save will try again.");
+        }
+    }
+
+    private void ReadFile(Func<DateTime> clock)
+    {
+        string path = FilePath!;
+        if (Directory.Exists(path))
+        {
+            _savingBlocked = true;
+            _log($"{path} is a folder, not a file; using the default settings and not saving any.");
+            return;
+        }
+
+        if (!File.Exists(path))
+        {
+            IsDirty = true;
+            Save();
+            if (!IsDirty)
+            {
+                _log($"Created {path} with the default settings.");
+            }
+
+            return;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _savingBlocked = true;
+            _log($"Could not read {path} ({e.Message}); using the default settings and leaving the file alone.");
+            return;
+        }
+
+        string? problem = null;
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(JsonText.WithoutBom(bytes), ReadOptions);
+            if (document.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                ReadMembers(document.RootElement);
+                return;
+            }
+
+            problem = $"its top level is {JsonText.Describe(document.RootElement.ValueKind)}, not a JSON object";
+        }
+        catch (JsonException e)
+        {
+            problem = "it is not valid JSON (" + e.Message + ")";
+        }
+
+        string moved;
+        try
+        {
+            moved = FileQuarantine.MoveAside(path, clock());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _savingBlocked = true;
+            _log($"{path} is unusable: {problem}. It could not be moved aside ({e.Message}); using the default settings "
+                + "and leaving the file alone.");
+            return;
+        }
+
+        _log($"{path} is unusable: {problem}. Moved it to {moved} and wrote the default settings.");
+        IsDirty = true;
+        Save();
+    }
+
+    private void ReadMembers(JsonElement root)
+    {
+        // Last occurrence wins, as in most JSON readers; the repetition itself is worth telling the user about.
+        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var order = new List<string>();
+        var repeated = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty member in root.EnumerateObject())
+        {
+            if (!members.ContainsKey(member.Name))
+            {
+                order.Add(member.Name);
+            }
+            else if (repeated.Add(member.Name))
+            {
+                _log($"{FileName}: '{member.Name}' appears more than once; the last one is used.");
+            }
+
+            members[member.Name] = member.Value;
+        }
+
+        foreach (string name in order)
+        {
+            JsonElement element = members[name];
+            if (!_entries.TryGetValue(name, out SettingEntry? entry))
+            {
+                _unknown[name] = element.Clone();
+                _log($"{FileName}: unknown key '{name}' is kept as it is.");
+                continue;
+            }
+
+            string? problem = entry.ReadFromFile(element);
+            if (problem is not null)
+            {
+                _log($"{FileName}: '{name}' is {JsonText.Quote(element)}, {problem}; using the default "
+                    + $"{SettingEntry.FormatValue(entry.Default)}.");
+            }
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        var names = new List<string>(_entries.Keys);
+        names.AddRange(_unknown.Keys);
+        names.Sort(StringComparer.Ordinal);
+        return JsonText.Build(writer =>
+        {
+            writer.WriteStartObject();
+            foreach (string name in names)
+            {
+                if (_entries.TryGetValue(name, out SettingEntry? entry))
+                {
+                    entry.WriteTo(writer);
+                }
+                else
+                {
+                    writer.WritePropertyName(name);
+                    _unknown[name].WriteTo(writer);
+                }
+            }
+
+            writer.WriteEndObject();
+        });
+    }
+
+    private string CheckNewKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (_registrationClosed)
+        {
+            throw new InvalidOperationException($"Setting '{key}' must be registered before the settings are loaded.");
+        }
+
+        if (_entries.ContainsKey(key))
+        {
+            throw new ArgumentException($"Setting '{key}' is already registered.", nameof(key));
+        }
+
+        return key;
+    }
+
+    private void Add(SettingEntry entry) => _entries.Add(entry.Key, entry);
+
+    private SettingEntry Find<T>(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_entries.TryGetValue(key, out SettingEntry? entry))
+        {
+            throw new KeyNotFoundException($"No setting '{key}' is registered.");
+        }
+
+        if (entry.ValueType != typeof(T))
+        {
+            throw new InvalidOperationException($"Setting '{key}' holds {entry.ValueType.Name}, not {typeof(T).Name}.");
+        }
+
+        return entry;
+    }
+}

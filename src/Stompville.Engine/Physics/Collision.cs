@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Stompville.Engine.Physics;
+
+/// <summary>One contact point with its normal (pointing away from the other collider).</summary>
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
+
+/// <summary>A rigid body's touch of another collider during one physics step.</summary>
+public sealed class Collision
+{
+    public Collider Collider { get; internal set; } = null!;
+    public List<ContactPoint> Contacts { get; } = new();
+}
