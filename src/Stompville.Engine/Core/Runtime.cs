@@ -87,8 +87,9 @@ public sealed class Runtime
 
         Debug.Clear();
         Time.BeginFrame(unscaledDt);
-        Input.BeginFrame((float)unscaledDt);
+        // On-screen controls feed the input first, so the joystick and on-screen buttons count this frame.
         Ui.DispatchInput(scene);
+        Input.BeginFrame((float)unscaledDt);
 
         scene.Lifecycle.RunFirstFrames();
 

@@ -80,6 +80,7 @@ public static class CommandLine
                     return ParseResult.Failure($"{flag} does not take a value");
                 }
 
+                // --help and -h never get here: a bare one returned above, one with a value was refused just now.
                 options = options with { Headless = true };
                 continue;
             }
@@ -157,7 +158,7 @@ public static class CommandLine
             default: // --seed
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                 {
-                    return $"{flag}: '{value}' is not a whole number from {int.MinValue} to {int.MaxValue}";
+                    return string.Create(CultureInfo.InvariantCulture, $"{flag}: '{value}' is not a whole number from {int.MinValue} to {int.MaxValue}");
                 }
 
                 options = options with { Seed = seed };

@@ -66,7 +66,7 @@ internal sealed class SettingEntry
     {
         if (min > max)
         {
-            throw new ArgumentException($"Setting '{key}': min {min} is greater than max {max}.", nameof(min));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Setting '{key}': min {min} is greater than max {max}."), nameof(min));
         }
 
         return new SettingEntry(key, SettingKind.Int, defaultValue, intMin: min, intMax: max);
@@ -76,7 +76,9 @@ internal sealed class SettingEntry
     {
         if (!float.IsFinite(min) || !float.IsFinite(max) || min > max)
         {
-            throw new ArgumentException($"Setting '{key}': the range {min}..{max} is not a finite, ordered range.", nameof(min));
+            throw new ArgumentException(
+                string.Create(CultureInfo.InvariantCulture, $"Setting '{key}': the range {min}..{max} is not a finite, ordered range."),
+                nameof(min));
         }
 
         return new SettingEntry(key, SettingKind.Float, defaultValue, floatMin: min, floatMax: max);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Stompville.Engine.Persistence;
@@ -157,7 +158,7 @@ public sealed class Store
         if (TryRead(backup, out Dictionary<string, int>? values, out string? backupProblem))
         {
             Load(values);
-            _log($"Restored {values.Count} values from {backup}.");
+            _log(string.Create(CultureInfo.InvariantCulture, $"Restored {values.Count} values from {backup}."));
             // Rewrite store.json right away: a store left without its main file would open empty next time.
             IsDirty = true;
             Flush();
@@ -171,8 +172,8 @@ public sealed class Store
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Leaving it is safe: the next write would replace the backup only after store.json exists again,
-            // and a later open would report it once more.
+            // Left in place, it survives the first save (store.json is missing, so there is nothing to back up)
+            // and is replaced only from the second one on, after this line has reported it.
             _log($"{backup} is unusable too: {backupProblem}. It could not be moved aside ({e.Message}); "
                 + "starting with empty values.");
         }
