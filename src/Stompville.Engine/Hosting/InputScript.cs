@@ -1,0 +1,249 @@
+using System.Globalization;
+
+namespace Stompville.Engine.Hosting;
+
+/// <summary>
+/// Reads the recorded input script format: one event per line as <c>FRAME VERB ARGS</c>.
+/// </summary>
+/// <remarks>
+/// <para>FRAME is a whole number &gt;= 0 that never decreases through the file. Verbs (any case):
+/// <c>axis NAME VALUE</c> with VALUE in [-1, 1]; <c>down BUTTON</c> and <c>up BUTTON</c>; <c>key KEY</c> (this frame
+/// only), <c>hold KEY</c> and <c>release KEY</c>; <c>click UI NAME</c>, where the name is the rest of the line and may
+/// contain spaces. Numbers use a '.' decimal point whatever the machine's culture.</para>
+/// <para><c>#</c> at the start of a line or after white space starts a comment; blank lines are ignored.</para>
+/// </remarks>
+public static class InputScript
+{
+    /// <summary>Parses the whole script before returning, so a bad line is reported before anything runs.</summary>
+    /// <returns>The events in file order.</returns>
+    /// <exception cref="InputScriptException">At least one line is malformed; every such line is listed.</exception>
+    public static IReadOnlyList<ScriptEvent> Parse(string text, InputVocabulary vocabulary)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(vocabulary);
+
+        var events = new List<ScriptEvent>();
+        var errors = new List<string>();
+        int firstErrorLine = 0;
+        int highestFrame = -1;
+        int highestFrameLine = 0;
+        int lineNumber = 0;
+        foreach (ReadOnlySpan<char> line in text.AsSpan().EnumerateLines())
+        {
+            lineNumber++;
+            string? error = ParseLine(StripComment(line), vocabulary, highestFrame, highestFrameLine, out int frame, out ScriptEvent? parsed);
+            if (frame > highestFrame)
+            {
+                highestFrame = frame;
+                highestFrameLine = lineNumber;
+            }
+
+            if (error is not null)
+            {
+                errors.Add(string.Create(CultureInfo.InvariantCulture, $"line {lineNumber}: {error}"));
+                if (firstErrorLine == 0)
+                {
+                    firstErrorLine = lineNumber;
+                }
+            }
+            else if (parsed is { } scriptEvent)
+            {
+                events.Add(scriptEvent);
+            }
+        }
+
+        if (errors.Count > 0)
+        {
+            throw new InputScriptException(errors, firstErrorLine);
+        }
+
+        return events;
+    }
+
+    /// <returns>Null when the line is fine (or empty), else the reason it is not.</returns>
+    /// <param name="frame">The line's frame when it could be read, else -1.</param>
+    private static string? ParseLine(
+        ReadOnlySpan<char> content,
+        InputVocabulary vocabulary,
+        int highestFrame,
+        int highestFrameLine,
+        out int frame,
+        out ScriptEvent? parsed)
+    {
+        frame = -1;
+        parsed = null;
+        ReadOnlySpan<char> rest = content;
+        ReadOnlySpan<char> frameToken = NextToken(ref rest);
+        if (frameToken.IsEmpty)
+        {
+            return null;
+        }
+
+        if (!int.TryParse(frameToken, NumberStyles.None, CultureInfo.InvariantCulture, out frame))
+        {
+            frame = -1;
+            return IsDigits(frameToken)
+                ? $"frame '{frameToken}' is too large"
+                : $"frame '{frameToken}' is not a whole number >= 0";
+        }
+
+        if (frame < highestFrame)
+        {
+            return Invariant($"frame {frame} is before frame {highestFrame} of line {highestFrameLine}");
+        }
+
+        ReadOnlySpan<char> verbToken = NextToken(ref rest);
+        if (verbToken.IsEmpty)
+        {
+            return Invariant($"missing verb after frame {frame}");
+        }
+
+        if (!TryParseVerb(verbToken, out ScriptVerb verb))
+        {
+            return $"unknown verb '{verbToken}'";
+        }
+
+        if (verb == ScriptVerb.Click)
+        {
+            ReadOnlySpan<char> uiName = rest.Trim();
+            if (uiName.IsEmpty)
+            {
+                return "click needs the name of a UI element";
+            }
+
+            parsed = new ScriptEvent(frame, verb, uiName.ToString());
+            return null;
+        }
+
+        string verbName = VerbName(verb);
+        ReadOnlySpan<char> name = NextToken(ref rest);
+        if (verb == ScriptVerb.Axis)
+        {
+            ReadOnlySpan<char> valueToken = NextToken(ref rest);
+            if (valueToken.IsEmpty || !NextToken(ref rest).IsEmpty)
+            {
+                return "axis needs a name and a value";
+            }
+
+            if (!vocabulary.IsAxis(name.ToString()))
+            {
+                return $"unknown axis '{name}'";
+            }
+
+            if (!float.TryParse(valueToken, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
+            {
+                return $"axis value '{valueToken}' is not a number";
+            }
+
+            if (!(value >= -1f && value <= 1f))
+            {
+                return $"axis value '{valueToken}' is outside -1..1";
+            }
+
+            parsed = new ScriptEvent(frame, verb, name.ToString(), value);
+            return null;
+        }
+
+        bool isButton = verb is ScriptVerb.Down or ScriptVerb.Up;
+        if (name.IsEmpty || !NextToken(ref rest).IsEmpty)
+        {
+            return isButton ? $"{verbName} needs one button name" : $"{verbName} needs one key name";
+        }
+
+        string text = name.ToString();
+        if (isButton)
+        {
+            if (!vocabulary.IsButton(text))
+            {
+                return $"unknown button '{text}'";
+            }
+
+            parsed = new ScriptEvent(frame, verb, text);
+            return null;
+        }
+
+        if (!vocabulary.TryGetKey(text, out string key))
+        {
+            return $"unknown key '{text}'";
+        }
+
+        parsed = new ScriptEvent(frame, verb, key);
+        return null;
+    }
+
+    /// <summary>The lowercase word a verb is written as.</summary>
+    internal static string VerbName(ScriptVerb verb) => verb switch
+    {
+        ScriptVerb.Axis => "axis",
+        ScriptVerb.Down => "down",
+        ScriptVerb.Up => "up",
+        ScriptVerb.Key => "key",
+        ScriptVerb.Hold => "hold",
+        ScriptVerb.Release => "release",
+        ScriptVerb.Click => "click",
+        _ => throw new ArgumentOutOfRangeException(nameof(verb), verb, null),
+    };
+
+    /// <summary>
+    /// True when '#' at <paramref name="index"/> starts a comment, so that names like "Level#2" survive.
+    /// </summary>
+    internal static bool StartsComment(ReadOnlySpan<char> line, int index) =>
+        line[index] == '#' && (index == 0 || char.IsWhiteSpace(line[index - 1]));
+
+    private static ReadOnlySpan<char> StripComment(ReadOnlySpan<char> line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (StartsComment(line, i))
+            {
+                return line[..i];
+            }
+        }
+
+        return line;
+    }
+
+    private static ReadOnlySpan<char> NextToken(ref ReadOnlySpan<char> rest)
+    {
+        rest = rest.TrimStart();
+        int end = 0;
+        while (end < rest.Length && !char.IsWhiteSpace(rest[end]))
+        {
+            end++;
+        }
+
+        ReadOnlySpan<char> token = rest[..end];
+        rest = rest[end..];
+        return token;
+    }
+
+    private static bool TryParseVerb(ReadOnlySpan<char> token, out ScriptVerb verb)
+    {
+        foreach (ScriptVerb candidate in Enum.GetValues<ScriptVerb>())
+        {
+            if (token.Equals(VerbName(candidate), StringComparison.OrdinalIgnoreCase))
+            {
+                verb = candidate;
+                return true;
+            }
+        }
+
+        verb = default;
+        return false;
+    }
+
+    private static bool IsDigits(ReadOnlySpan<char> token)
+    {
+        foreach (char c in token)
+        {
+            if (c is < '0' or > '9')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,8 @@
+namespace Stompville.Engine.Hosting;
+
+/// <summary>One line of an input script.</summary>
+/// <param name="Frame">Frame number the event happens on, from 0.</param>
+/// <param name="Verb">What happens.</param>
+/// <param name="Name">Axis, button or key name as spelled in the vocabulary, or the UI element's name.</param>
+/// <param name="Value">The axis value in [-1, 1] for <see cref="ScriptVerb.Axis"/>; 0 for every other verb.</param>
+public readonly record struct ScriptEvent(int Frame, ScriptVerb Verb, string Name, float Value = 0f);

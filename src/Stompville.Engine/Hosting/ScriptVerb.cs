@@ -1,0 +1,26 @@
+namespace Stompville.Engine.Hosting;
+
+/// <summary>What an input script line does.</summary>
+public enum ScriptVerb
+{
+    /// <summary>Sets the named axis to <see cref="ScriptEvent.Value"/> until another line changes it.</summary>
+    Axis,
+
+    /// <summary>Presses the named virtual button.</summary>
+    Down,
+
+    /// <summary>Releases the named virtual button.</summary>
+    Up,
+
+    /// <summary>Presses the named key for this frame only.</summary>
+    Key,
+
+    /// <summary>Presses the named key until a matching <see cref="Release"/>.</summary>
+    Hold,
+
+    /// <summary>Releases a key pressed by <see cref="Hold"/>.</summary>
+    Release,
+
+    /// <summary>Clicks the UI element whose name is <see cref="ScriptEvent.Name"/>.</summary>
+    Click,
+}
