@@ -1,0 +1,23 @@
+using Stompville.Engine;
+
+namespace Stompville.Game;
+
+/// <summary>
+/// The game's scenes by build number and its settings. Each scene is built by its own builder class
+/// under scenes/; this table is the only place that knows their numbers.
+/// </summary>
+public static class GameContent
+{
+    public const int LoadingScene = 0;
+    public const int MenuScene = 1;
+    public const int NextMissionScene = 2;
+    public const int MovementGroundScene = 3;
+
+    public static void RegisterScenes(Runtime runtime)
+    {
+        runtime.RegisterScene(LoadingScene, "loading", Scenes.DemoScene.Build);
+        runtime.RegisterScene(MenuScene, "menu", Scenes.DemoScene.Build);
+        runtime.RegisterScene(NextMissionScene, "next mission", Scenes.DemoScene.Build);
+        runtime.RegisterScene(MovementGroundScene, "movement ground", Scenes.DemoScene.Build);
+    }
+}
