@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Tests.Support;
+
+namespace Stompville.Tests.Core;
+
+public class LifecycleTests
+{
+    /// <summary>Writes every hook it receives into a shared journal.</summary>
+    private sealed class Recorder : Component
+    {
+        public List<string> Journal = null!;
+        public string Label = "";
+        private void Note(string what) => Journal.Add($"{Label}:{what}");
+        protected internal override void OnCreate() => Note("create");
+        protected internal override void OnEnable() => Note("enable");
+        protected internal override void OnFirstFrame() => Note("first");
+        protected internal override void OnPhysicsStep() => Note("step");
+        protected internal override void OnFrame() => Note("frame");
+        protected internal override void OnLateFrame() => Note("late");
+        protected internal override void OnDisable() => Note("disable");
+        protected internal override void OnDestroy() => Note("destroy");
+    }
+
+    private static Recorder Add(SceneObject o, List<string> journal, string label)
+    {
+        var r = o.AddComponent<Recorder>();
+        r.Journal = journal;
+        r.Label = label;
+        return r;
+    }
+
+    [Fact]
+    public void Frame_RunsHooksInDocumentedOrder_AndUnloadDestroysAfterTheFrame()
+    {
+        var journal = new List<string>();
+        var t = new TestRuntime();
+        t.Runtime.RegisterScene(1, "other", _ => journal.Add("build 1"));
+        t.StartWith(s => Add(s.CreateObject("a"), journal, "a"));
+        Assert.Equal(["a:create", "a:enable"], journal);
+        journal.Clear();
+
+        // 0.05 s holds two whole physics steps.
+        t.Step(1, 0.05);
+        Assert.Equal(["a:first", "a:step", "a:step", "a:frame", "a:late"], journal);
+        journal.Clear();
+
+        t.Runtime.LoadScene(1);
+        Assert.Empty(journal);
+        t.Step(1, 0.02);
+        Assert.Equal(["a:step", "a:frame", "a:late", "a:disable", "a:destroy", "build 1"], journal);
+        Assert.Equal("scene 1 loaded", t.Lines[^1]);
+    }
+
+    public static TheoryData<double, float, int, int[]> StepCases => new()
+    {
+        // dt, time scale, frames, physics steps in each frame
+        { 1.0 / 60, 1f, 6, [0, 1, 1, 1, 1, 1] },
+        { 1.0 / 30, 1f, 3, [1, 2, 2] },
+        { 0.02, 1f, 3, [1, 1, 1] },
+        { 0.02, 0.5f, 4, [0, 1, 0, 1] },
+        { 0.02, 0.001f, 3, [0, 0, 0] },
+        { 1.0, 1f, 1, [16] }, // catch-up is capped at a third of a second
+    };
+
+    [Theory, MemberData(nameof(StepCases))]
+    public void PhysicsSteps_FollowTheScaledFrameTime(double dt, float scale, int frames, int[] expected)
+    {
+        var t = new TestRuntime().StartWith(_ => { });
+        t.Runtime.Time.TimeScale = scale;
+        var got = new int[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            t.Step(1, dt);
+            got[i] = t.Runtime.StepsLastFrame;
+        }
+        Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void DisabledBeforeFirstFrame_GetsFirstFrameOnlyOnceEnabled()
+    {
+        var journal = new List<string>();
+        Recorder r = null!;
+        var t = new TestRuntime().StartWith(s =>
+        {
+            r = Add(s.CreateObject("a"), journal, "a");
+            r.Enabled = false;
+        });
+        t.Step(2, 0.01);
+        Assert.Equal(["a:create"], journal);
+        r.Enabled = true;
+        t.Step(1, 0.01);
+        Assert.Equal(["a:create", "a:enable", "a:first", "a:frame", "a:late"], journal);
+    }
+
+    [Fact]
+    public void DeactivatingAParent_DisablesChildren_AndReactivatingEnablesThem()
+    {
+        var journal = new List<string>();
+        SceneObject parent = null!;
+        var t = new TestRuntime().StartWith(s =>
+        {
+            parent = s.CreateObject("p");
+            var child = s.CreateObject("c", parent);
+            Add(child, journal, "c");
+            var hidden = s.CreateObject("h", parent);
+            hidden.SetActive(false);
+            Add(hidden, journal, "h");
+        });
+        Assert.Equal(["c:create", "c:enable"], journal);
+        journal.Clear();
+        parent.SetActive(false);
+        Assert.Equal(["c:disable"], journal);
+        journal.Clear();
+        parent.SetActive(true);
+        Assert.Equal(["c:enable"], journal);
+        journal.Clear();
+        t.Scene.DestroyNow(parent);
+        Assert.Equal(["c:disable", "c:destroy"], journal);
+    }
+
+    [Fact]
+    public void BuilderFieldsAreSetBeforeCreation()
+    {
+        string? seen = null;
+        new TestRuntime().StartWith(s =>
+        {
+            var p = s.CreateObject("x").AddComponent<Probe>();
+            p.Value = "set by the builder";
+            p.OnCreated = v => seen = v;
+        });
+        Assert.Equal("set by the builder", seen);
+    }
+
+    private sealed class Probe : Component
+    {
+        public string Value = "default";
+        public Action<string>? OnCreated;
+        protected internal override void OnCreate() => OnCreated?.Invoke(Value);
+    }
+
+    [Fact]
+    public void DelayedDestroy_UsesScaledTime_AndEndOfFrameDestroyWaitsForTheFrame()
+    {
+        SceneObject a = null!, b = null!;
+        var t = new TestRuntime().StartWith(s => { a = s.CreateObject("a"); b = s.CreateObject("b"); });
+        t.Scene.Destroy(a, 1f);
+        t.Scene.Destroy(b);
+        Assert.False(b.IsDestroyed);
+        t.Step(1, 0.1);
+        Assert.True(b.IsDestroyed);
+        t.Runtime.Time.TimeScale = 0.5f;
+        t.Step(10, 0.1); // 0.5 scaled seconds more: 0.6 in all
+        Assert.False(a.IsDestroyed);
+        t.Step(8, 0.1); // 1.0
+        Assert.True(a.IsDestroyed);
+        Assert.DoesNotContain(a, t.Scene.Roots);
+    }
+
+    private sealed class Waiter : Component
+    {
+        public List<float> Resumed = new();
+        public IEnumerator Run()
+        {
+            yield return new Wait(0.5f);
+            Resumed.Add(Time.Time);
+            yield return null;
+            Resumed.Add(Time.Time);
+        }
+    }
+
+    [Fact]
+    public void Routine_WaitsInScaledSeconds_AndStopsWithItsObject()
+    {
+        Waiter w = null!;
+        var t = new TestRuntime().StartWith(s => w = s.CreateObject("w").AddComponent<Waiter>());
+        t.Step(1, 0.1);
+        w.StartRoutine(w.Run());
+        t.Runtime.Time.TimeScale = 0.5f;
+        t.Step(9, 0.1); // 0.1 + 0.45
+        Assert.Empty(w.Resumed);
+        t.Step(1, 0.1); // 0.6 >= 0.1 + 0.5
+        Assert.Single(w.Resumed);
+        t.Step(1, 0.1);
+        Assert.Equal(2, w.Resumed.Count);
+
+        w.StartRoutine(w.Run());
+        w.SceneObject.SetActive(false);
+        w.SceneObject.SetActive(true);
+        t.Step(20, 0.1);
+        Assert.Equal(2, w.Resumed.Count);
+    }
+
+    private sealed class Holder : Component
+    {
+        public SceneObject? Target;
+        public Holder? Peer;
+        public int[] Numbers = [1, 2];
+        public Settings Nested = new();
+        public Settings Alias = null!;
+        public SceneObject? Outside;
+        private int _private = 7;
+        public int Private => _private;
+        public void SetPrivate(int v) => _private = v;
+    }
+
+    private sealed class Settings { public float Speed = 5; public int[] Shared = [3]; }
+
+    [Fact]
+    public void Instantiate_CopiesFieldsAndChildren_RemappingInsideReferences()
+    {
+        SceneObject template = null!, outside = null!;
+        var t = new TestRuntime().StartWith(s =>
+        {
+            outside = s.CreateObject("world");
+            template = s.CreateTemplate("car");
+            template.Tag = "Ally";
+            var wheel = s.CreateObject("wheel", template);
+            wheel.Transform.LocalPosition = new Vector3(1, 0, 0);
+            var root = template.AddComponent<Holder>();
+            var child = wheel.AddComponent<Holder>();
+            root.Target = wheel;
+            root.Peer = child;
+            root.Outside = outside;
+            root.Nested.Speed = 9;
+            root.Alias = root.Nested;
+            root.SetPrivate(99);
+        });
+        var copy = t.Scene.Instantiate(template, new Vector3(10, 0, 0), MathUtil.FromEuler(0, 90, 0));
+        var h = copy.GetComponent<Holder>()!;
+        var copiedWheel = copy.Transform.GetChild(0).SceneObject;
+
+        Assert.Equal("car", copy.Name);
+        Assert.Equal("Ally", copy.Tag);
+        Assert.False(copy.IsTemplate);
+        Assert.Same(copiedWheel, h.Target);
+        Assert.Same(copiedWheel.GetComponent<Holder>(), h.Peer);
+        Assert.Same(outside, h.Outside);
+        Assert.NotSame(template.GetComponent<Holder>()!.Nested, h.Nested);
+        Assert.Same(h.Nested, h.Alias);
+        Assert.Equal(9, h.Nested.Speed);
+        Assert.NotSame(template.GetComponent<Holder>()!.Numbers, h.Numbers);
+        Assert.Equal(7, h.Private); // private state starts afresh
+        var wheelPos = copiedWheel.Transform.Position;
+        Assert.Equal(10, wheelPos.X, 4);
+        Assert.Equal(-1, wheelPos.Z, 4);
+        Assert.Contains(copy, t.Scene.Roots);
+        Assert.DoesNotContain(template, t.Scene.Roots);
+    }
+
+    [Fact]
+    public void DestroyedObject_FailsLoudlyWhenUsedAgain()
+    {
+        SceneObject a = null!;
+        var t = new TestRuntime().StartWith(s => a = s.CreateObject("a"));
+        t.Scene.DestroyNow(a);
+        Assert.Throws<ObjectDestroyedException>(() => a.AddComponent<Probe>());
+        Assert.Throws<ObjectDestroyedException>(() => a.SetActive(false));
+    }
+
+    [Fact]
+    public void FindWithTag_SkipsInactive_AndFindsAllInOrder()
+    {
+        var t = new TestRuntime().StartWith(s =>
+        {
+            var a = s.CreateObject("a"); a.Tag = "Ally";
+            var b = s.CreateObject("b"); b.Tag = "Ally"; b.SetActive(false);
+            var c = s.CreateObject("c", a); c.Tag = "Ally";
+            s.CreateTemplate("t").Tag = "Ally";
+        });
+        Assert.Equal("a", t.Scene.FindWithTag("Ally")!.Name);
+        Assert.Equal(["a", "c"], t.Scene.FindAllWithTag("Ally").Select(o => o.Name));
+        Assert.Null(t.Scene.FindWithTag("Mark"));
+    }
+}
