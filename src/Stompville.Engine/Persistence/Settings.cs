@@ -115,7 +115,10 @@ public sealed class Settings
     public void RegisterFloat(string key, float defaultValue, float min, float max) =>
         Add(SettingEntry.ForFloat(CheckNewKey(key), defaultValue, min, max));
 
-    /// <param name="validate">Returns null when a value is acceptable, else a short reason; null accepts any string.</param>
+    /// <param name="validate">
+    /// Returns null when a value is acceptable, else a short reason; null accepts any string. It must accept
+    /// <paramref name="defaultValue"/>, since the default stands in for refused values.
+    /// </param>
     /// <exception cref="ArgumentException">The key is taken, or <paramref name="validate"/> refuses the default.</exception>
     /// <exception cref="InvalidOperationException">The file has already been read.</exception>
     public void RegisterString(string key, string defaultValue, Func<string, string?>? validate = null) =>

@@ -100,7 +100,8 @@ public sealed class Store
 
     /// <summary>
     /// Writes the values if <see cref="IsDirty"/>. On failure logs one line and stays dirty so a later call retries;
-    /// never throws for file problems.
+    /// never throws for file problems. Writes nothing for the rest of the session if opening found a damaged file
+    /// that could not be moved aside (that was logged then).
     /// </summary>
     public void Flush()
     {
