@@ -61,6 +61,33 @@ public sealed class InputSystem
     /// <summary>The button counts as pressed in the next frame only (an on-screen tap).</summary>
     public void PressButtonOnce(string button) => _buttonOnce[ButtonIndex(button)] = true;
 
+    // ---- what devices fed, for the input recorder (read before the frame consumes one-shot presses) ----
+
+    public bool IsKeyFed(Key key) => _keyFed[(int)key] || _keyOnce[(int)key];
+
+    /// <summary>Sum of the non-keyboard contributions to an axis other than the script's.</summary>
+    public float DeviceAxis(string axis)
+    {
+        int a = AxisIndex(axis);
+        return _axisFed[a, (int)AxisSource.Gamepad] + _axisFed[a, (int)AxisSource.Joystick] + _axisFed[a, (int)AxisSource.Mouse];
+    }
+
+    /// <summary>Whether a device other than the keyboard and the script holds or tapped the button.</summary>
+    public bool DeviceButton(string button)
+    {
+        int b = ButtonIndex(button);
+        return _buttonOnce[b] || _buttonFed[b, (int)AxisSource.Gamepad] || _buttonFed[b, (int)AxisSource.Joystick]
+               || _buttonFed[b, (int)AxisSource.Mouse];
+    }
+
+    public static IEnumerable<Key> AllKeys
+    {
+        get
+        {
+            for (int k = 1; k < KeyCount; k++) yield return (Key)k;
+        }
+    }
+
     /// <summary>Releases everything fed: keys, axes and buttons of every source.</summary>
     public void ClearFed()
     {

@@ -10,7 +10,7 @@ namespace Stompville.Engine.Persistence;
 /// Values live in memory; <see cref="Flush"/> writes them with an atomic replace that keeps the previous file as
 /// <c>store.json.bak</c>. A damaged file is moved aside, never overwritten. Not thread-safe.
 /// </remarks>
-public sealed class Store
+public sealed class Store : IStore
 {
     public const string FileName = "store.json";
 
