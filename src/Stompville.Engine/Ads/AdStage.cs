@@ -1,0 +1,113 @@
+using System.Runtime.CompilerServices;
+
+namespace Stompville.Engine.Ads;
+
+/// <summary>
+/// What the offline ad networks of one runtime share: their clock (the runtime's unscaled time, so a paused
+/// game does not stall an ad), their pending work, and the overlays on screen. Ad state belongs to the run,
+/// not to a scene; the overlays' objects are rebuilt in whichever scene is running.
+/// </summary>
+/// <remarks>
+/// Pending work runs in the frame phase of an <see cref="AdStagePresenter"/> that the stage keeps in the
+/// active scene. Every network call makes sure one is there, so work scheduled in a scene that is then
+/// unloaded resumes as soon as the next scene touches a network. Network events are raised only from that
+/// frame phase (or from a click on an overlay), never from inside the call that caused them, so a handler
+/// that requests again cannot recurse.
+/// </remarks>
+internal sealed class AdStage
+{
+    private static readonly ConditionalWeakTable<Runtime, AdStage> Stages = new();
+
+    private readonly List<Job> _jobs = new();
+    private readonly List<AdOverlay> _overlays = new();
+    private long _nextSeq;
+    private AdStagePresenter? _presenter;
+
+    private AdStage(Runtime runtime) { Runtime = runtime; }
+
+    public static AdStage Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return Stages.GetValue(runtime, static r => new AdStage(r));
+    }
+
+    public Runtime Runtime { get; }
+    public double Now => Runtime.Time.UnscaledTimeAsDouble;
+
+    /// <summary>Overlays on screen, oldest first; the last one is on top.</summary>
+    public IReadOnlyList<AdOverlay> Overlays => _overlays;
+
+    /// <summary>Changes whenever an overlay opens or closes, so a presenter knows to rebuild.</summary>
+    public int OverlayVersion { get; private set; }
+
+    public int PendingJobs => _jobs.Count;
+
+    public void Log(string line) => Runtime.Log.Info(line);
+
+    /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> (more than 0) of unscaled time have passed.</summary>
+    public void After(double seconds, Action action)
+    {
+        if (!(seconds > 0) || double.IsInfinity(seconds))
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a delay must be finite and above 0");
+        var job = new Job(Now + seconds, _nextSeq++, action);
+        int i = _jobs.Count;
+        while (i > 0 && _jobs[i - 1].At > job.At) i--;
+        _jobs.Insert(i, job);
+        Touch();
+    }
+
+    public void Open(AdOverlay overlay)
+    {
+        if (_overlays.Contains(overlay)) return;
+        _overlays.Add(overlay);
+        OverlayVersion++;
+        Touch();
+    }
+
+    /// <summary>Takes the overlay off screen; returns false when it was not on screen.</summary>
+    public bool Close(AdOverlay overlay)
+    {
+        if (!_overlays.Remove(overlay)) return false;
+        OverlayVersion++;
+        Touch();
+        return true;
+    }
+
+    /// <summary>Closes the overlay as its close button does: off screen, then its close action.</summary>
+    public void CloseByUser(AdOverlay overlay)
+    {
+        if (Close(overlay)) overlay.OnClosed?.Invoke();
+    }
+
+    /// <summary>Makes sure the active scene holds this stage's presenter.</summary>
+    public void Touch()
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null || scene.IsUnloaded) return;
+        if (_presenter is { IsDestroyed: false } p && p.Scene == scene) return;
+        var host = scene.CreateObject(AdStagePresenter.ObjectName);
+        var presenter = new AdStagePresenter(this);
+        host.AddComponent(presenter);
+        _presenter = presenter;
+    }
+
+    internal void PresenterDestroyed(AdStagePresenter presenter)
+    {
+        if (ReferenceEquals(_presenter, presenter)) _presenter = null;
+    }
+
+    /// <summary>Runs the work that is due, in the order it is due (ties in the order scheduled). Work scheduled
+    /// meanwhile is never due yet, since every delay is above 0 and the clock stands still within a frame.</summary>
+    internal void Tick()
+    {
+        double now = Now;
+        while (_jobs.Count > 0 && _jobs[0].At <= now + 1e-9)
+        {
+            var job = _jobs[0];
+            _jobs.RemoveAt(0);
+            job.Run();
+        }
+    }
+
+    private readonly record struct Job(double At, long Seq, Action Run);
+}
