@@ -1,4 +1,5 @@
 using Stompville.Engine;
+using Stompville.Engine.Persistence;
 
 namespace Stompville.Game;
 
@@ -19,5 +20,13 @@ public static class GameContent
         runtime.RegisterScene(MenuScene, "menu", Scenes.DemoScene.Build);
         runtime.RegisterScene(NextMissionScene, "next mission", Scenes.DemoScene.Build);
         runtime.RegisterScene(MovementGroundScene, "movement ground", Scenes.DemoScene.Build);
+    }
+
+    /// <summary>The game's keys in <c>settings.json</c>: the rate-us store host and the ad identifiers, each checked
+    /// as it is read (a refused value is logged and its default kept in memory).</summary>
+    public static void RegisterSettings(Settings settings)
+    {
+        Progress.RateUs.RegisterSettings(settings);
+        Ads.AdSettings.Register(settings);
     }
 }

@@ -9,12 +9,12 @@ public sealed class TestRuntime
 {
     public const double DefaultDt = 1.0 / 60.0;
 
-    public TestRuntime(int seed = 1, MemoryStore? store = null)
+    public TestRuntime(int seed = 1, MemoryStore? store = null, ISettingsSource? settings = null)
     {
         Store = store ?? new MemoryStore();
         var log = new EngineLog();
         log.AddSink(Lines.Add);
-        Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links });
+        Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings });
     }
 
     public Runtime Runtime { get; }
