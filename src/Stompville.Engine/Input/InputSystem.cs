@@ -165,7 +165,7 @@ public sealed class InputSystem
 
     // ---- pointer (for on-screen UI) ----------------------------------------------------------------
 
-    /// <summary>Pointer position in UI reference pixels (see <see cref="UI.UiSystem"/>); null when there is none.</summary>
+    /// <summary>Pointer position in window pixels, y down (see <see cref="UI.UiSystem"/>); null when there is none.</summary>
     public System.Numerics.Vector2? PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
 
