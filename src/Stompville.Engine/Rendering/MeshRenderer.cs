@@ -1,0 +1,60 @@
+using System.Numerics;
+using Stompville.Engine.Physics;
+
+namespace Stompville.Engine.Rendering;
+
+/// <summary>
+/// Draws <see cref="Mesh"/> with <see cref="Material"/> at this object's transform. It is drawn while it is
+/// live (enabled, object active in the hierarchy), <see cref="Visible"/>, and has a mesh; clearing either
+/// <see cref="Visible"/> or <see cref="Component.Enabled"/> hides it.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+    /// <summary>Shared with every renderer given the same material, copies of a template included.</summary>
+    public Material Material = new();
+    public bool Visible = true;
+
+    // Private, so a copy of the object starts without one and shares the template's material.
+    private Material? _own;
+
+    /// <summary>Whether the renderer would draw this frame (camera and culling aside).</summary>
+    public bool IsDrawn => Visible && Mesh != null && IsLive;
+
+    /// <summary>
+    /// This renderer's own material: on the first call <see cref="Material"/> is replaced by a copy of it, so
+    /// later changes touch this renderer alone. Later calls return that copy while it is still assigned.
+    /// </summary>
+    public Material OwnMaterial()
+    {
+        if (_own == null || !ReferenceEquals(_own, Material))
+        {
+            _own = Material.Clone();
+            Material = _own;
+        }
+        return _own;
+    }
+
+    /// <summary>The mesh's bounds carried through the object's transform: the box around the moved box.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            return TransformBounds(Mesh.Bounds, Transform.LocalToWorld);
+        }
+    }
+
+    /// <summary>The axis-aligned box around <paramref name="local"/> after <paramref name="m"/> (row-vector convention).</summary>
+    public static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        var centre = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        // Each world extent is the sum of the local extents weighted by the absolute matrix entries.
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(centre, extents);
+    }
+}
