@@ -1,0 +1,97 @@
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Engine.Hosting;
+using Stompville.Engine.Input;
+
+namespace Stompville.Tests.Hosting;
+
+public class GameSessionTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("stompville-session-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>Walks by the axes, jumps on the button, counts clicks, draws a random number each frame,
+    /// and saves its step count when destroyed.</summary>
+    private sealed class Walker : Component
+    {
+        public int Steps;
+        public int Jumps;
+        public int LastPick;
+        public int Clicks;
+        public void Poke() => Clicks++;
+        protected internal override void OnPhysicsStep()
+        {
+            Steps++;
+            var v = new Vector3(Input.GetAxis(InputSystem.Horizontal), 0, Input.GetAxis(InputSystem.Vertical));
+            Transform.Position += v * Time.DeltaTime * 5;
+        }
+        protected internal override void OnFrame()
+        {
+            if (Input.GetButtonDown(InputSystem.Jump)) Jumps++;
+            if (Input.GetKey(Key.LeftShift)) Transform.Position += Vector3.UnitY * 0.01f;
+            LastPick = Runtime.Random.Range(0, 1000);
+        }
+        protected internal override void OnDestroy() => Runtime.Store.SetInt("walker steps", Steps);
+    }
+
+    private static GameDefinition Game => new(_ => { }, rt => rt.RegisterScene(0, "walk", s =>
+    {
+        var w = s.CreateObject("walker").AddComponent<Walker>();
+        var canvas = Stompville.Engine.UI.Ui.Canvas(s, "hud", 0);
+        var button = Stompville.Engine.UI.Ui.Button(canvas, "Poke", "poke", Stompville.Engine.UI.Anchor.Center, Vector2.Zero, new Vector2(100, 40), Color.Gray);
+        button.OnClick.Bind(w, nameof(Walker.Poke));
+    }));
+
+    private GameSession Start(CommandLineOptions options) =>
+        GameSession.Create(options with { DataDir = _dir }, Game, console: _ => { });
+
+    [Fact]
+    public void RecordedRun_PlayedBackWithTheSameSeed_ReachesTheSameState()
+    {
+        string script = Path.Combine(_dir, "run.txt"), dumpA = Path.Combine(_dir, "a.json"), dumpB = Path.Combine(_dir, "b.json");
+        var rec = Start(new CommandLineOptions { Headless = true, Seed = 7, Frames = 120, RecordFile = script, DumpFile = dumpA });
+        var input = rec.Runtime.Input;
+        while (!rec.ShouldStop)
+        {
+            int f = (int)rec.Runtime.Time.FrameCount;
+            // What a desktop would feed: a held key, a stick, a tap of the jump button, a pointer click.
+            input.SetKey(Key.W, f is >= 10 and < 70);
+            input.SetKey(Key.LeftShift, f is >= 30 and < 40);
+            input.SetAxis(InputSystem.Horizontal, AxisSource.Gamepad, f is >= 50 and < 90 ? -0.4f : 0f);
+            input.SetButton(InputSystem.Jump, AxisSource.Gamepad, f is 20 or 21 or 80);
+            bool overButton = f is >= 60 and < 64;
+            input.PointerPosition = overButton ? new Vector2(640, 360) : new Vector2(5, 5);
+            input.PointerHeld = f is 61 or 62;
+            rec.Frame(1.0 / 60);
+        }
+        rec.Finish();
+
+        var play = Start(new CommandLineOptions { Headless = true, Seed = 7, Frames = 120, PlayFile = script, DumpFile = dumpB });
+        play.RunHeadless();
+
+        string a = File.ReadAllText(dumpA), b = File.ReadAllText(dumpB);
+        Assert.Contains("\"Jumps\": 2", a);
+        Assert.Contains("\"Clicks\": 1", a);
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void BadScript_IsReportedWithItsLineBeforeAnythingRuns()
+    {
+        string script = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(script, "0 axis Vertical 1\n# fine\n5 jmp Jump\n");
+        var e = Assert.Throws<SessionSetupException>(() => Start(new CommandLineOptions { Headless = true, PlayFile = script }));
+        Assert.Contains("line 3", e.Message);
+        Assert.False(File.Exists(Path.Combine(_dir, "store.json")));
+    }
+
+    [Fact]
+    public void EndOfFrames_DestroysTheSceneThenFlushesTheStore()
+    {
+        var s = Start(new CommandLineOptions { Headless = true, Frames = 30, Dt = 0.02 });
+        s.RunHeadless();
+        var saved = File.ReadAllText(Path.Combine(_dir, "store.json"));
+        Assert.Contains("\"walker steps\": 30", saved);
+    }
+}
