@@ -22,11 +22,12 @@ public sealed class UiFixture
     /// <summary>Verb and name of every pointer-made event, as <see cref="UiSystem.ButtonEvent"/> reported it.</summary>
     public List<string> Reported { get; } = new();
 
-    public static UiFixture Start(Action<Scene> build, int width = 1280, int height = 720)
+    /// <param name="reportEvents">Keep <see cref="Reported"/>; off where the test must see only the UI's own allocations.</param>
+    public static UiFixture Start(Action<Scene> build, int width = 1280, int height = 720, bool reportEvents = true)
     {
         var f = new UiFixture(new TestRuntime());
         f.Ui.SetScreenSize(width, height);
-        f.Ui.ButtonEvent += (verb, name) => f.Reported.Add($"{name}:{verb}");
+        if (reportEvents) f.Ui.ButtonEvent += (verb, name) => f.Reported.Add($"{name}:{verb}");
         f.T.StartWith(build);
         return f;
     }
