@@ -16,9 +16,9 @@ public static class GameContent
 
     public static void RegisterScenes(Runtime runtime)
     {
-        runtime.RegisterScene(LoadingScene, "loading", Scenes.DemoScene.Build);
-        runtime.RegisterScene(MenuScene, "menu", Scenes.DemoScene.Build);
-        runtime.RegisterScene(NextMissionScene, "next mission", Scenes.DemoScene.Build);
+        runtime.RegisterScene(LoadingScene, "loading", Scenes.LoadingScene.Build);
+        runtime.RegisterScene(MenuScene, "menu", Scenes.MenuScene.Build);
+        runtime.RegisterScene(NextMissionScene, "next mission", Scenes.NextMissionScene.Build);
         runtime.RegisterScene(MovementGroundScene, "movement ground", Scenes.DemoScene.Build);
     }
 

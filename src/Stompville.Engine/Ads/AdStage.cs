@@ -85,10 +85,7 @@ internal sealed class AdStage
         var scene = Runtime.ActiveScene;
         if (scene == null || scene.IsUnloaded) return;
         if (_presenter is { IsDestroyed: false } p && p.Scene == scene) return;
-        var host = scene.CreateObject(AdStagePresenter.ObjectName);
-        var presenter = new AdStagePresenter(this);
-        host.AddComponent(presenter);
-        _presenter = presenter;
+        _presenter = AdStagePresenter.Create(scene, this);
     }
 
     internal void PresenterDestroyed(AdStagePresenter presenter)

@@ -90,6 +90,9 @@ public sealed class MenuManager : Component
     /// <summary>Loads scene <paramref name="level"/> after this frame, without the loading screen.</summary>
     public void LoadLoop(int level) => Runtime.LoadScene(level);
 
+    /// <summary>Bound to the menu's quit button: ends the game as the back key does.</summary>
+    public void Quit() => Runtime.Quit();
+
     /// <summary>Opens the game's page in the app store.</summary>
     public void RateUs() => Progress.RateUs.Open(Runtime);
 }
