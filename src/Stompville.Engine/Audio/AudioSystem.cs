@@ -1,11 +1,166 @@
 namespace Stompville.Engine.Audio;
 
-/// <summary>Master volume and the playing sources (placeholder until audio lands).</summary>
+/// <summary>
+/// The voices that play, their clocks, and the master volume. Sources start and stop voices through it; at the
+/// end of each frame <see cref="Update"/> moves every voice on by the unscaled frame time, ends those past their
+/// clip's length and passes volume changes to the backend. A voice started in a frame (also in its end-of-frame
+/// hooks or a scene load after the update) begins counting in the next one, so a clip of length L ends in the
+/// update of the frame by which the following frames' times add up to L.
+/// </summary>
 public sealed class AudioSystem
 {
-    public AudioSystem(IAudioBackend backend, EngineLog log) { Backend = backend; }
+    /// <summary>Voices beyond this many end the oldest one-shot first (or the oldest voice), so a sound fired
+    /// every frame cannot pile up without bound.</summary>
+    public const int MaxVoices = 64;
+
+    // Clocks run in doubles; this much below a clip's length counts as its end, so frame times that add up to
+    // the length in decimal end it in that frame despite binary rounding.
+    private const double EndTolerance = 1e-9;
+
+    private readonly EngineLog _log;
+    private readonly List<AudioVoice> _voices = new();
+    private readonly Stack<AudioVoice> _free = new();
+    private readonly Dictionary<AudioClip, object> _prepared = new(ReferenceEqualityComparer.Instance);
+    private float _masterVolume = 1f;
+
+    public AudioSystem(IAudioBackend backend, EngineLog log)
+    {
+        Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        Backend.SetMasterVolume(_masterVolume);
+    }
+
     public IAudioBackend Backend { get; }
-    public float MasterVolume { get; set; } = 1f;
-    internal void Update(GameTime time) { }
-    internal void StopAll() { }
+
+    /// <summary>Factor 0..1 on every voice (values outside are clamped); passed to the backend at once.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">NaN.</exception>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "master volume is NaN");
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _masterVolume) return;
+            _masterVolume = value;
+            Backend.SetMasterVolume(value);
+        }
+    }
+
+    /// <summary>The voices playing now, oldest first.</summary>
+    public IReadOnlyList<AudioVoice> Voices => _voices;
+
+    public int PlayingVoiceCount => _voices.Count;
+
+    /// <param name="frame">The frame the voice starts in (<see cref="GameTime.FrameCount"/>); it counts from the next.</param>
+    internal void PlayMain(AudioSource source, AudioClip clip, long frame)
+    {
+        if (source.MainVoice is { } playing) End(_voices.IndexOf(playing));
+        source.MainVoice = Start(source, clip, 1f, source.Loop, oneShot: false, frame);
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volume, long frame)
+    {
+        if (float.IsNaN(volume)) throw new ArgumentOutOfRangeException(nameof(volume), volume, "volume is NaN");
+        Start(source, clip, volume, loop: false, oneShot: true, frame);
+        source.OneShotCount++;
+    }
+
+    internal void StopSource(AudioSource source)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_voices[i].Source, source)) End(i);
+    }
+
+    private AudioVoice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, long frame)
+    {
+        if (_voices.Count >= MaxVoices) End(OldestToDrop());
+        if (!_prepared.TryGetValue(clip, out var handle))
+        {
+            handle = Backend.Prepare(clip);
+            _prepared.Add(clip, handle);
+        }
+        var voice = _free.Count > 0 ? _free.Pop() : new AudioVoice();
+        voice.Set(source, clip, volume, loop, oneShot, frame);
+        voice.SentVolume = voice.EffectiveVolume;
+        voice.BackendVoice = Backend.Start(handle, voice.SentVolume, loop);
+        _voices.Add(voice);
+        return voice;
+    }
+
+    private int OldestToDrop()
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].IsOneShot) return i;
+        return 0;
+    }
+
+    private void End(int index)
+    {
+        var voice = _voices[index];
+        _voices.RemoveAt(index);
+        Backend.Stop(voice.BackendVoice);
+        var source = voice.Source;
+        if (voice.IsOneShot) source.OneShotCount--;
+        else if (ReferenceEquals(source.MainVoice, voice)) source.MainVoice = null;
+        voice.Clear();
+        _free.Push(voice);
+    }
+
+    /// <summary>Runs after the frame's late hooks.</summary>
+    internal void Update(GameTime time)
+    {
+        double dt = time.UnscaledDeltaTimeAsDouble;
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            // The frame's time passed before the voice began.
+            if (v.StartFrame != time.FrameCount) v.PositionAsDouble += dt;
+            double length = v.Clip.LengthAsDouble;
+            if (v.PositionAsDouble >= length - EndTolerance)
+            {
+                if (!v.Loop || length <= 0)
+                {
+                    End(i--);
+                    continue;
+                }
+                v.PositionAsDouble %= length;
+                if (v.PositionAsDouble >= length - EndTolerance) v.PositionAsDouble = 0;
+            }
+            float volume = v.EffectiveVolume;
+            if (volume != v.SentVolume)
+            {
+                v.SentVolume = volume;
+                Backend.SetVolume(v.BackendVoice, volume);
+            }
+        }
+    }
+
+    /// <summary>Frees the backend's copy of every clip that no voice plays; a scene change is a good moment.</summary>
+    public void ReleaseUnused()
+    {
+        List<AudioClip>? unused = null;
+        foreach (var (clip, _) in _prepared)
+        {
+            bool playing = false;
+            foreach (var v in _voices)
+                if (ReferenceEquals(v.Clip, clip)) { playing = true; break; }
+            if (!playing) (unused ??= new()).Add(clip);
+        }
+        if (unused == null) return;
+        foreach (var clip in unused)
+        {
+            Backend.Release(_prepared[clip]);
+            _prepared.Remove(clip);
+        }
+    }
+
+    /// <summary>At shutdown: every voice stops and every prepared clip is released.</summary>
+    internal void StopAll()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--) End(i);
+        int released = _prepared.Count;
+        ReleaseUnused();
+        if (released > 0) _log.Info($"audio stopped; {released} clip(s) released");
+    }
 }

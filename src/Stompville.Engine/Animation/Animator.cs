@@ -1,0 +1,69 @@
+namespace Stompville.Engine.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object. In its per-frame hook it advances every layer by
+/// the scaled frame time × <see cref="Speed"/>, calls the events that playback passes, completes blends and
+/// fires at most one transition per layer.
+///
+/// Reading a layer: <see cref="CurrentStateName"/> stays the source state while a blend runs and
+/// <see cref="NextStateName"/> names the target; when the blend ends the target becomes current.
+/// <see cref="TransitionProgress"/> is the target's blend weight, 0..1. A rig reads these each late frame and
+/// poses its bones itself.
+///
+/// The controller is bound on first use and whenever <see cref="Controller"/> is replaced: every parameter takes
+/// its start value and every layer starts at its default state at time 0. Copies of the object share the
+/// controller and start afresh. Without a controller the animator does nothing in its hook and every other
+/// operation throws; callers that treat a missing controller as "no animation" test <see cref="HasController"/>.
+/// Unknown parameter or state names, and parameters used as the wrong kind, throw <see cref="ArgumentException"/>.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    /// <summary>The definition to play; shared, never copied.</summary>
+    public AnimatorController? Controller;
+
+    /// <summary>Factor on the animator's time: states, blends and exit times. Finite and >= 0.</summary>
+    public float Speed = 1f;
+
+    private AnimatorController? _bound;
+    private LayerPlayback[] _layers = [];
+    private bool[] _reportedNoReceiver = [];
+
+    public bool HasController => Controller != null;
+
+    public int LayerCount => Bound().Layers.Count;
+
+    protected internal override void OnFrame()
+    {
+        if (Controller == null) return;
+        Advance(Time.DeltaTime);
+    }
+
+    private AnimatorController Bound()
+    {
+        var c = Controller;
+        if (c == null) throw new InvalidOperationException($"animator on '{SceneObject?.Name}' has no controller");
+        if (!ReferenceEquals(c, _bound)) Bind(c);
+        return c;
+    }
+
+    private void Bind(AnimatorController c)
+    {
+        c.Seal();
+        var parameters = c.Parameters;
+        _floats = new float[parameters.Count];
+        _ints = new int[parameters.Count];
+        _flags = new bool[parameters.Count];
+        for (int i = 0; i < parameters.Count; i++)
+        {
+            _floats[i] = parameters[i].DefaultFloat;
+            _ints[i] = parameters[i].DefaultInt;
+            _flags[i] = parameters[i].DefaultBool;
+        }
+        _layers = new LayerPlayback[c.Layers.Count];
+        for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(c.Layers[i].DefaultState!);
+        _reportedNoReceiver = new bool[c.EventCount];
+        _bound = c;
+    }
+
+    public override string ToString() => $"{SceneObject?.Name}.Animator({Controller?.Name ?? "no controller"})";
+}

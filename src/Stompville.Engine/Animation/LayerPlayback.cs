@@ -1,0 +1,25 @@
+namespace Stompville.Engine.Animation;
+
+/// <summary>Where one layer of one animator is: its current state and, during a blend, the state it blends to.
+/// Times are normalized (passes of the state) and kept in doubles so a long-running loop does not lose precision.</summary>
+internal sealed class LayerPlayback
+{
+    public LayerPlayback(AnimState start)
+    {
+        Current = start;
+    }
+
+    public AnimState Current;
+    public double Time;
+
+    /// <summary>Target of the running blend, or null.</summary>
+    public AnimState? Next;
+    public double NextTime;
+    public double BlendElapsed;
+    public double BlendDuration;
+
+    /// <summary>Bumped on every change of state, so event dispatch notices that a receiver switched the layer.</summary>
+    public int Version;
+
+    public float Progress => Next == null ? 0f : (float)Math.Clamp(BlendElapsed / BlendDuration, 0.0, 1.0);
+}

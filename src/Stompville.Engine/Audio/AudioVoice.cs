@@ -1,0 +1,54 @@
+namespace Stompville.Engine.Audio;
+
+/// <summary>
+/// One clip sounding on behalf of a source: its main clip or a one-shot. Voices belong to the
+/// <see cref="AudioSystem"/>, which reuses them once they end; read them within the frame, do not keep them.
+/// </summary>
+public sealed class AudioVoice
+{
+    internal AudioVoice() { }
+
+    public AudioSource Source { get; private set; } = null!;
+    public AudioClip Clip { get; private set; } = null!;
+
+    /// <summary>The one-shot's own volume; 1 for a main clip, whose loudness is the source's volume.</summary>
+    public float Volume { get; private set; }
+
+    public bool Loop { get; private set; }
+    public bool IsOneShot { get; private set; }
+
+    /// <summary>Seconds into the clip (wrapped for a looping voice).</summary>
+    public float Position => (float)PositionAsDouble;
+    public double PositionAsDouble { get; internal set; }
+
+    internal int BackendVoice;
+    internal float SentVolume;
+    internal long StartFrame;
+
+    internal void Set(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, long startFrame)
+    {
+        Source = source;
+        Clip = clip;
+        Volume = volume;
+        Loop = loop;
+        IsOneShot = oneShot;
+        PositionAsDouble = 0;
+        StartFrame = startFrame;
+    }
+
+    internal void Clear()
+    {
+        Source = null!;
+        Clip = null!;
+    }
+
+    /// <summary>What the backend is told: the source's volume times the voice's, clamped to 0..1 (NaN is silence).</summary>
+    internal float EffectiveVolume
+    {
+        get
+        {
+            float v = Source.Volume * Volume;
+            return v > 0f ? MathF.Min(v, 1f) : 0f;
+        }
+    }
+}
