@@ -19,7 +19,7 @@ public static class GameContent
         runtime.RegisterScene(LoadingScene, "loading", Scenes.LoadingScene.Build);
         runtime.RegisterScene(MenuScene, "menu", Scenes.MenuScene.Build);
         runtime.RegisterScene(NextMissionScene, "next mission", Scenes.NextMissionScene.Build);
-        runtime.RegisterScene(MovementGroundScene, "movement ground", Scenes.DemoScene.Build);
+        runtime.RegisterScene(MovementGroundScene, "movement ground", Scenes.MovementGroundScene.Build);
     }
 
     /// <summary>The game's keys in <c>settings.json</c>: the rate-us store host and the ad identifiers, each checked
