@@ -64,6 +64,10 @@ public sealed class Runtime
 
     public int? PendingSceneLoad => _pendingLoad;
 
+    /// <summary>Raised once a new scene is built and its creation hooks have run, before its first frame.
+    /// For run-wide services that keep objects in whichever scene is running.</summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>Asks the host to stop after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -135,6 +139,7 @@ public sealed class Runtime
         _stepAccumulator = 0;
         scene.Construct(() => def.Build(scene));
         Log.Info($"scene {buildIndex} loaded");
+        SceneLoaded?.Invoke(scene);
     }
 
     /// <summary>Destroys the running scene (every destroy hook runs) and flushes the store. Idempotent.</summary>
