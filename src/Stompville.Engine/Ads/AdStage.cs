@@ -9,8 +9,8 @@ namespace Stompville.Engine.Ads;
 /// </summary>
 /// <remarks>
 /// Pending work runs in the frame phase of an <see cref="AdStagePresenter"/> that the stage keeps in the
-/// active scene. Every network call makes sure one is there, so work scheduled in a scene that is then
-/// unloaded resumes as soon as the next scene touches a network. Network events are raised only from that
+/// active scene: every network call makes sure one is there, and so does every scene load while work is
+/// pending or an advert is on screen. Network events are raised only from that
 /// frame phase (or from a click on an overlay), never from inside the call that caused them, so a handler
 /// that requests again cannot recurse.
 /// </remarks>
@@ -23,7 +23,15 @@ internal sealed class AdStage
     private long _nextSeq;
     private AdStagePresenter? _presenter;
 
-    private AdStage(Runtime runtime) { Runtime = runtime; }
+    private AdStage(Runtime runtime)
+    {
+        Runtime = runtime;
+        // Work under way and adverts on screen follow the player into the next scene.
+        runtime.SceneLoaded += _ =>
+        {
+            if (_jobs.Count > 0 || _overlays.Count > 0) Touch();
+        };
+    }
 
     public static AdStage Of(Runtime runtime)
     {

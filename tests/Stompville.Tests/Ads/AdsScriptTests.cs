@@ -74,9 +74,8 @@ public class AdsScriptTests
         // Play goes on under the advert, and a new one loads meanwhile.
         Seconds(t, 2);
         Assert.True(AdsScript.interstitialLoad());
-        var overlay = Assert.Single(AdStage.Of(t.Runtime).Overlays, o => o.Kind == AdOverlayKind.FullScreen);
         int requests = Count(t, "interstitial load requested");
-        AdStage.Of(t.Runtime).CloseByUser(overlay);
+        Assert.True(t.Runtime.Ui.Click(DisplayAdNetwork.CloseButtonName));
         Assert.False(shown.IsShowing);
         Assert.Equal(requests + 1, Count(t, "interstitial load requested"));
     }
