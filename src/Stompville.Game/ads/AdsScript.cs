@@ -1,6 +1,7 @@
 using Stompville.Engine;
 using Stompville.Engine.Ads;
 using Stompville.Engine.Rendering;
+using Stompville.Engine.UI;
 
 namespace Stompville.Game.Ads;
 
@@ -40,7 +41,7 @@ public sealed class AdsScript : Component
     public static int RewardType;
 
     /// <summary>Declared, never set.</summary>
-    public static SceneObject? uiParent;
+    public static Canvas? uiParent;
     public static AdsScript? instance;
 
     /// <summary>Declared twins of the slot settings below; nothing reads them.</summary>

@@ -18,10 +18,7 @@ public static class MenuScene
     /// <summary>Empty element in the main panel where the sound switch puts its buttons.</summary>
     public const string SoundButtonsName = "SoundButtons";
 
-    public static void Build(Scene scene) => BuildContent(scene);
-
-    /// <summary>Builds the scene and returns its menu manager, whose fields reach every part of it.</summary>
-    public static MenuManager BuildContent(Scene scene)
+    public static void Build(Scene scene)
     {
         scene.CreateObject("AdsScript").AddComponent<AdsScript>();
         scene.CreateObject("VideoHelper").AddComponent<VideoHelper>();
@@ -62,6 +59,5 @@ public static class MenuScene
         menu.MainCamera = camera;
         menu.GaragePanel = garage.SceneObject;
         menu.GarageContent = garageContent;
-        return menu;
     }
 }
