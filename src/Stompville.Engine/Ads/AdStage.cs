@@ -23,6 +23,10 @@ internal sealed class AdStage
     private long _nextSeq;
     private AdStagePresenter? _presenter;
 
+    // The scene whose presenter was destroyed while it ran: it is being unloaded (or its ad layer was removed on
+    // purpose), and an object made there now would outlive the scene's destruction.
+    private Scene? _presenterLostIn;
+
     private AdStage(Runtime runtime)
     {
         Runtime = runtime;
@@ -93,12 +97,16 @@ internal sealed class AdStage
         var scene = Runtime.ActiveScene;
         if (scene == null || scene.IsUnloaded) return;
         if (_presenter is { IsDestroyed: false } p && p.Scene == scene) return;
+        if (scene == _presenterLostIn) return;
         _presenter = AdStagePresenter.Create(scene, this);
+        _presenterLostIn = null;
     }
 
     internal void PresenterDestroyed(AdStagePresenter presenter)
     {
-        if (ReferenceEquals(_presenter, presenter)) _presenter = null;
+        if (!ReferenceEquals(_presenter, presenter)) return;
+        _presenter = null;
+        _presenterLostIn = presenter.Scene;
     }
 
     /// <summary>Runs the work that is due, in the order it is due (ties in the order scheduled). Work scheduled
