@@ -9,7 +9,6 @@ namespace Stompville.Engine.Ads;
 public abstract class FullScreenAd
 {
     private bool _loading;
-    private int _loadGeneration;
     private AdOverlay? _overlay;
 
     private protected FullScreenAd(DisplayAdNetwork network, string kind)
@@ -41,10 +40,8 @@ public abstract class FullScreenAd
         if (_loading || IsLoaded) return;
         _loading = true;
         UnitId = unitId;
-        int generation = ++_loadGeneration;
         Network.Stage.After(Network.LoadSeconds, () =>
         {
-            if (generation != _loadGeneration) return;
             _loading = false;
             if (!Network.IsStarted) { Failed("the network was not started"); return; }
             if (fail) { Failed("no fill (failing loads on purpose)"); return; }
