@@ -111,8 +111,10 @@ public sealed partial class Animator
         var c = Bound();
         if (layer == -1)
         {
-            foreach (var l in c.Layers)
-                if (l.FindState(stateName) is { } found) return (l.Index, found);
+            // By index: a foreach over the read-only list would box its enumerator on every call.
+            var layers = c.Layers;
+            for (int i = 0; i < layers.Count; i++)
+                if (layers[i].FindState(stateName) is { } found) return (i, found);
             throw new ArgumentException($"controller '{c.Name}' has no state '{stateName}' on any layer", nameof(stateName));
         }
         Layer(layer);
