@@ -1,0 +1,149 @@
+using Raylib_cs;
+using Stompville.Engine;
+using Stompville.Engine.Hosting;
+
+namespace Stompville.Desktop;
+
+/// <summary>
+/// The game's window and its frame loop. <see cref="Open"/> makes the window (after checking there is a
+/// display to make it on); <see cref="Run"/> plays a session in it until the session stops or the window is
+/// closed, then saves the screenshot the command line asked for and finishes the session.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input = new();
+    private bool _closed;
+
+    private DesktopWindow(RaylibRenderer renderer) { _renderer = renderer; }
+
+    /// <summary>
+    /// Opens the window, or returns null with <paramref name="error"/> saying why not (no display). Lines the
+    /// native library logs meanwhile are held for the engine log.
+    /// </summary>
+    public static DesktopWindow? Open(WindowOptions options, out string? error)
+    {
+        error = DisplayCheck.MissingDisplay();
+        if (error != null) return null;
+        DesktopLog.InstallNativeLog();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be opened (the log has the reason)";
+            return null;
+        }
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        try
+        {
+            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write));
+            // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            return window;
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="session"/>: each frame feeds the devices into the input (unless a script owns it),
+    /// runs the session's frame and draws the active scene, until the session should stop or the window is
+    /// closed. Then saves the screenshot of the last frame if the command line asked for one, and finishes
+    /// the session. The native log goes to the session's log from here on.
+    /// </summary>
+    public void Run(GameSession session)
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        var runtime = session.Runtime;
+        DesktopLog.Attach(session.Log.Info);
+        runtime.Ui.MeasureText = _renderer.MeasureText;
+        var options = session.Options;
+        var clock = new FrameClock(options.Dt,
+            useFixed: session.ScriptOwnsInput || options.RecordFile != null || options.Frames != null || options.ScreenshotFile != null);
+        var audio = runtime.Audio.Backend as RaylibAudioBackend;
+        string? screenshot = options.ScreenshotFile;
+        bool captured = false;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                runtime.Ui.SetScreenSize(width, height);
+                if (!session.ScriptOwnsInput) _input.Feed(runtime.Input);
+
+                session.Frame(clock.Next(Raylib.GetFrameTime()));
+                audio?.Update();
+
+                bool last = session.ShouldStop;
+                Raylib.BeginDrawing();
+                _renderer.Draw(runtime, runtime.ActiveScene, width, height);
+                // Read before the buffers swap: afterwards the back buffer's content is undefined.
+                if (last && screenshot != null)
+                {
+                    SaveScreenshot(screenshot, session.Log);
+                    captured = true;
+                }
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            if (screenshot != null && !captured)
+            {
+                // Closed by the user: draw the last state once more to capture it.
+                Raylib.BeginDrawing();
+                _renderer.Draw(runtime, runtime.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                SaveScreenshot(screenshot, session.Log);
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            session.Finish();
+            DesktopLog.Detach();
+        }
+    }
+
+    /// <summary>Writes what is on screen to <paramref name="file"/> (made absolute: the native library would
+    /// resolve a relative name against its own idea of the working folder).</summary>
+    private static void SaveScreenshot(string file, EngineLog log)
+    {
+        string path = Path.GetFullPath(file);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Info($"--screenshot: cannot make the folder for '{path}': {e.Message}");
+            return;
+        }
+        // The 2D batch is only flushed when drawing ends; flush it now so the UI is in the picture.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            bool ok = Raylib.ExportImage(image, path);
+            log.Info(ok ? $"screenshot saved to {path}" : $"--screenshot: could not write '{path}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

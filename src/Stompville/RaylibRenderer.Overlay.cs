@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using Stompville.Engine;
+using Stompville.Engine.Rendering;
+using Stompville.Engine.UI;
+
+namespace Stompville.Desktop;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    private void DrawParticles(Scene scene)
+    {
+        var all = scene.AllComponents;
+        bool any = false;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not ParticleBurst burst || !burst.IsLive) continue;
+            var particles = burst.Particles;
+            if (particles.Length == 0) continue;
+            if (!any)
+            {
+                // The built-in cubes are wound for an unmirrored view; small unlit cubes look the same from
+                // either side, so culling is simply off while they are drawn.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                any = true;
+            }
+            var c = burst.Color;
+            for (int p = 0; p < particles.Length; p++)
+            {
+                float t = particles[p].LifeFraction;
+                float size = burst.Size * (1f - 0.5f * t);
+                var colour = new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * (1f - t)));
+                Raylib.DrawCube(particles[p].Position, size, size, size, colour);
+            }
+        }
+        if (any)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void DrawDebugLines(DebugLines debug)
+    {
+        var lines = debug.Lines;
+        if (lines.Length == 0) return;
+        // Diagnostics show through walls: probes inside a body are the ones worth seeing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var line in lines) Raylib.DrawLine3D(line.From, line.To, ToNative(line.Color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
+    private void DrawUi()
+    {
+        foreach (var cmd in _ui)
+        {
+            var r = cmd.Rect;
+            var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            var colour = ToNative(cmd.Color);
+            switch (cmd.Kind)
+            {
+                case UiDrawKind.Rect:
+                    Raylib.DrawRectangleRec(rect, colour);
+                    break;
+                case UiDrawKind.RectOutline:
+                    Raylib.DrawRectangleLinesEx(rect, MathF.Max(1f, cmd.Thickness), colour);
+                    break;
+                case UiDrawKind.Circle:
+                    Raylib.DrawCircleV(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), r.Width * 0.5f, colour);
+                    break;
+                case UiDrawKind.Text:
+                    if (!string.IsNullOrEmpty(cmd.Text))
+                        Raylib.DrawTextEx(_font, cmd.Text, new Vector2(r.X, r.Y), cmd.FontSize, Spacing(cmd.FontSize), colour);
+                    break;
+                case UiDrawKind.Texture:
+                    var tex = _resources.Texture(cmd.Texture);
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0f, colour);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+using Stompville.Engine;
+using Stompville.Engine.Rendering;
+using Camera = Stompville.Engine.Rendering.Camera;
+using EngineMaterial = Stompville.Engine.Rendering.Material;
+
+namespace Stompville.Desktop;
+
+internal sealed unsafe partial class RaylibRenderer
+{
+    private readonly Dictionary<BatchKey, int> _batchOf = new();
+    private readonly List<DrawBatch> _batches = new();
+    private int _batchCount;
+    private readonly List<TransparentItem> _transparent = new();
+    private static readonly EngineMaterial FallbackMaterial = new();
+
+    /// <summary>Meshes drawn in the last frame after culling, and native draw calls spent on them.</summary>
+    public int DrawnRenderers { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    private void DrawWorld(Runtime runtime, Scene scene, Camera camera)
+    {
+        var tr = camera.Transform;
+        Matrix4x4 view = Projection.View(tr), projection;
+        try
+        {
+            projection = Projection.Perspective(camera.FieldOfView, _screen.X / _screen.Y, camera.Near, camera.Far);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw new InvalidOperationException($"camera '{camera.Name}' cannot be drawn: {e.Message}", e);
+        }
+        _viewProjection = view * projection;
+        var frustum = new Frustum(_viewProjection);
+        var eye = tr.Position;
+
+        // The begin call sets up depth testing and the matrix stacks; its camera is replaced at once by ours.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        _single.SetFrame(scene.Look, eye);
+        _instanced?.SetFrame(scene.Look, eye);
+
+        Collect(scene, frustum, eye);
+        DrawCalls = 0;
+        DrawOpaque();
+        DrawParticles(scene);
+        DrawTransparent();
+        DrawDebugLines(runtime.Debug);
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(Scene scene, in Frustum frustum, Vector3 eye)
+    {
+        for (int i = 0; i < _batchCount; i++) _batches[i].Count = 0;
+        _batchOf.Clear();
+        _batchCount = 0;
+        _transparent.Clear();
+        int drawn = 0;
+        var all = scene.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || !r.IsDrawn) continue;
+            var world = r.Transform.LocalToWorld;
+            var mesh = r.Mesh!;
+            var bounds = MeshRenderer.TransformBounds(mesh.Bounds, world);
+            if (!frustum.Intersects(bounds)) continue;
+            drawn++;
+            var gpu = _resources.Mesh(mesh);
+            var material = r.Material ?? FallbackMaterial;
+            var native = Matrix4x4.Transpose(world);
+            if (material.IsTransparent)
+            {
+                _transparent.Add(new TransparentItem(gpu, material, native, Vector3.DistanceSquared(eye, bounds.Center)));
+                continue;
+            }
+            var key = new BatchKey(gpu, material);
+            if (!_batchOf.TryGetValue(key, out int b))
+            {
+                b = _batchCount++;
+                if (b == _batches.Count) _batches.Add(new DrawBatch());
+                _batches[b].Reset(gpu, material);
+                _batchOf[key] = b;
+            }
+            _batches[b].Add(native);
+        }
+        DrawnRenderers = drawn;
+    }
+
+    private void DrawOpaque()
+    {
+        for (int b = 0; b < _batchCount; b++)
+        {
+            var batch = _batches[b];
+            if (batch.Count >= InstancingThreshold && _instanced != null)
+            {
+                Prepare(ref _instancedMaterial, _instanced, batch.Material);
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                {
+                    foreach (var part in batch.Mesh.Parts)
+                    {
+                        Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
+                        DrawCalls++;
+                    }
+                }
+            }
+            else
+            {
+                Prepare(ref _singleMaterial, _single, batch.Material);
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    foreach (var part in batch.Mesh.Parts)
+                    {
+                        Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
+                        DrawCalls++;
+                    }
+                }
+            }
+        }
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(TransparentItem.FarthestFirst);
+        // See-through surfaces are tested against the depth of what is behind them but do not hide each other.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent)
+        {
+            Prepare(ref _singleMaterial, _single, item.Material);
+            foreach (var part in item.Mesh.Parts)
+            {
+                Raylib.DrawMesh(part, _singleMaterial, item.NativeTransform);
+                DrawCalls++;
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Prepare(ref Raylib_cs.Material native, LightingShader shader, EngineMaterial material)
+    {
+        native.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(material.Texture);
+        native.Maps[(int)MaterialMapIndex.Albedo].Color = ToNative(material.Color);
+        shader.SetSurface(material.Unlit ? 1f : material.Emission, material.TextureTiling);
+    }
+}

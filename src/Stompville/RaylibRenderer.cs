@@ -1,0 +1,101 @@
+using System.Numerics;
+using Raylib_cs;
+using Stompville.Engine;
+using Stompville.Engine.Rendering;
+using Stompville.Engine.UI;
+using Camera = Stompville.Engine.Rendering.Camera;
+using EngineColor = Stompville.Engine.Color;
+
+namespace Stompville.Desktop;
+
+/// <summary>
+/// Draws the running scene into the window: sky, every visible mesh from the active camera, particles,
+/// see-through meshes, diagnostic lines, then the UI on top. Call <see cref="Draw"/> between the native
+/// begin- and end-drawing calls, once per frame.
+/// <para>
+/// The engine's frame is left-handed and GL's right-handed: the view matrix (<see cref="Projection.View(Vector3, Quaternion)"/>)
+/// mirrors z, model matrices stay as the engine has them, and meshes are uploaded with reversed winding, so
+/// the picture is not mirrored and back faces are still the ones culled. Matrices are transposed on the
+/// way to the native library, which reads them column by column.
+/// </para>
+/// </summary>
+internal sealed unsafe partial class RaylibRenderer : IDisposable
+{
+    /// <summary>Renderers sharing a mesh and a material are drawn in one instanced call from this many on.</summary>
+    public const int InstancingThreshold = 4;
+
+    private readonly LightingShader _single;
+    private readonly LightingShader? _instanced;
+    private Raylib_cs.Material _singleMaterial;
+    private Raylib_cs.Material _instancedMaterial;
+    private readonly RaylibResources _resources = new();
+    private readonly Font _font;
+    private readonly Func<Vector3, Vector3?> _worldToScreen;
+    private readonly List<UiDrawCommand> _ui = new();
+
+    private Matrix4x4 _viewProjection;
+    private Vector2 _screen;
+    private bool _hasCamera;
+
+    private RaylibRenderer(LightingShader single, LightingShader? instanced)
+    {
+        _single = single;
+        _instanced = instanced;
+        _singleMaterial = Raylib.LoadMaterialDefault();
+        _singleMaterial.Shader = single.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        if (instanced != null) _instancedMaterial.Shader = instanced.Shader;
+        _font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _worldToScreen = WorldToScreen;
+    }
+
+    /// <summary>Compiles the shaders; the window must be open.</summary>
+    /// <exception cref="InvalidOperationException">The driver refused the lighting shader (the log says why).</exception>
+    public static RaylibRenderer Create(Action<string> log)
+    {
+        var single = LightingShader.Load(instanced: false)
+            ?? throw new InvalidOperationException("the lighting shader did not compile; the log above has the driver's reason");
+        var instanced = LightingShader.Load(instanced: true);
+        if (instanced == null) log("the instanced lighting shader did not compile; every mesh is drawn on its own");
+        return new RaylibRenderer(single, instanced);
+    }
+
+    /// <summary>Width in pixels of a line of the UI's font, for <see cref="UiSystem.MeasureText"/>.</summary>
+    public float MeasureText(string text, float fontSize) =>
+        string.IsNullOrEmpty(text) ? 0f : Raylib.MeasureTextEx(_font, text, fontSize, Spacing(fontSize)).X;
+
+    private static float Spacing(float fontSize) => fontSize / 10f; // the built-in font is drawn 10 pixels high
+
+    /// <summary>Draws <paramref name="scene"/> (null: only a blank window) into a window of the given size.</summary>
+    public void Draw(Runtime runtime, Scene? scene, int width, int height)
+    {
+        _screen = new Vector2(Math.Max(width, 1), Math.Max(height, 1));
+        var camera = scene == null ? null : Camera.Active(scene);
+        _hasCamera = camera != null;
+        Raylib.ClearBackground(scene == null ? Raylib_cs.Color.Black : ToNative(scene.Look.Sky));
+
+        if (scene != null && camera != null) DrawWorld(runtime, scene, camera);
+        if (scene != null)
+        {
+            runtime.Ui.CollectDrawCommands(scene, _ui, _hasCamera ? _worldToScreen : null);
+            DrawUi();
+        }
+        _resources.EndFrame();
+    }
+
+    private Vector3? WorldToScreen(Vector3 world) =>
+        Projection.WorldToScreen(_viewProjection, world, _screen, out var s) ? s : null;
+
+    internal static Raylib_cs.Color ToNative(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        _resources.Dispose();
+        // The materials' shaders are ours and unloaded below; only their map arrays are the native library's.
+        Raylib.MemFree(_singleMaterial.Maps);
+        Raylib.MemFree(_instancedMaterial.Maps);
+        _single.Dispose();
+        _instanced?.Dispose();
+    }
+}
