@@ -113,7 +113,8 @@ public static class MeshBuilder
     /// <summary>
     /// Terrain over a grid of heights, laid out as <see cref="Physics.HeightfieldCollider"/> lays it: vertex
     /// j·<paramref name="columns"/> + i stands at (i·<paramref name="cellSize"/>, heights[j·columns + i],
-    /// j·cellSize). Each cell is split along its diagonal from sample (i, j) to (i + 1, j + 1).
+    /// j·cellSize). Each cell is split along its diagonal from sample (i + 1, j) to (i, j + 1), as the collider
+    /// splits it.
     /// Texture coordinates run from 0 to 1 over the whole grid.
     /// </summary>
     public static Mesh Heightmap(int columns, int rows, float cellSize, float[] heights)
@@ -225,16 +226,18 @@ public static class MeshBuilder
             m.AddTriangle(centre, first + k, first + (k + 1) % slices, normal);
     }
 
-    /// <summary>Two upward triangles for each cell of a grid of vertices laid out row by row, split from (i, j) to (i + 1, j + 1).</summary>
+    /// <summary>Two upward triangles for each cell of a grid of vertices laid out row by row, split along the
+    /// diagonal from (i + 1, j) to (i, j + 1) as the heightfield collider splits its cells, so that what is drawn
+    /// is what is stood on.</summary>
     private static void GridTriangles(MeshAccumulator m, int columns, int rows)
     {
         for (int j = 0; j + 1 < rows; j++)
         {
             for (int i = 0; i + 1 < columns; i++)
             {
-                int a = j * columns + i, b = a + 1, c = a + columns + 1, d = a + columns;
-                m.AddTriangle(a, b, c, Vector3.UnitY);
-                m.AddTriangle(a, c, d, Vector3.UnitY);
+                int a = j * columns + i, b = a + 1, c = a + columns, d = c + 1;
+                m.AddTriangle(a, c, b, Vector3.UnitY);
+                m.AddTriangle(b, c, d, Vector3.UnitY);
             }
         }
     }

@@ -87,6 +87,30 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Heightmap_SplitsEachCellAsTheColliderDoes_SoTheDrawnGroundIsTheGroundStoodOn()
+    {
+        // One raised corner, (1, 1). Split from (1, 0) to (0, 1), the ground under (0.6, 0.6) is 0.2 high;
+        // split the other way it would be 0.6.
+        var mesh = MeshBuilder.Heightmap(2, 2, 1f, [0, 0, 0, 1]);
+        Assert.Equal(0.2f, HeightUnder(mesh, 0.6f, 0.6f), 4);
+        Assert.Equal(0f, HeightUnder(mesh, 0.2f, 0.2f), 4);
+    }
+
+    /// <summary>Height of the triangle straight below (x, z), found by barycentric coordinates in the xz plane.</summary>
+    private static float HeightUnder(Mesh m, float x, float z)
+    {
+        for (int t = 0; t < m.TriangleCount; t++)
+        {
+            var (a, b, c) = Corners(m, t);
+            float det = (b.X - a.X) * (c.Z - a.Z) - (c.X - a.X) * (b.Z - a.Z);
+            float u = ((x - a.X) * (c.Z - a.Z) - (c.X - a.X) * (z - a.Z)) / det;
+            float v = ((b.X - a.X) * (z - a.Z) - (x - a.X) * (b.Z - a.Z)) / det;
+            if (u >= 0 && v >= 0 && u + v <= 1) return a.Y + u * (b.Y - a.Y) + v * (c.Y - a.Y);
+        }
+        throw new Xunit.Sdk.XunitException($"no triangle under ({x}, {z})");
+    }
+
+    [Fact]
     public void Heightmap_OnASlope_NormalsLeanDownhill()
     {
         // h = 0.5·x rises towards +x: the surface normal is (−0.5, 1, 0) normalised, everywhere.
