@@ -37,7 +37,7 @@ public sealed class AudioSource : Component
     {
         var clip = Clip ?? throw new InvalidOperationException($"audio source on '{SceneObject?.Name}' has no clip to play");
         if (!CanPlay(clip)) return;
-        Runtime.Audio.PlayMain(this, clip, Time.FrameCount);
+        Runtime.Audio.PlayMain(this, clip, Time.UnscaledTimeAsDouble);
     }
 
     /// <summary>Plays <paramref name="clip"/> once, to its end, over whatever this source plays.</summary>
@@ -46,7 +46,7 @@ public sealed class AudioSource : Component
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!CanPlay(clip)) return;
-        Runtime.Audio.PlayOneShot(this, clip, volume, Time.FrameCount);
+        Runtime.Audio.PlayOneShot(this, clip, volume, Time.UnscaledTimeAsDouble);
     }
 
     /// <summary>Stops the main clip and every one-shot of this source.</summary>

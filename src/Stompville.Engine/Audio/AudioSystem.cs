@@ -3,9 +3,9 @@ namespace Stompville.Engine.Audio;
 /// <summary>
 /// The voices that play, their clocks, and the master volume. Sources start and stop voices through it; at the
 /// end of each frame <see cref="Update"/> moves every voice on by the unscaled frame time, ends those past their
-/// clip's length and passes volume changes to the backend. A voice started in a frame (also in its end-of-frame
-/// hooks or a scene load after the update) begins counting in the next one, so a clip of length L ends in the
-/// update of the frame by which the following frames' times add up to L.
+/// clip's length and passes volume changes to the backend. A voice's position is the unscaled time since it
+/// started, so a clip of length L ends in the first frame whose unscaled time is L past its start, wherever in
+/// the frame (or between frames) it was started.
 /// </summary>
 public sealed class AudioSystem
 {
@@ -52,17 +52,17 @@ public sealed class AudioSystem
 
     public int PlayingVoiceCount => _voices.Count;
 
-    /// <param name="frame">The frame the voice starts in (<see cref="GameTime.FrameCount"/>); it counts from the next.</param>
-    internal void PlayMain(AudioSource source, AudioClip clip, long frame)
+    /// <param name="now">Unscaled time of the start (<see cref="GameTime.UnscaledTimeAsDouble"/>).</param>
+    internal void PlayMain(AudioSource source, AudioClip clip, double now)
     {
         if (source.MainVoice is { } playing) End(_voices.IndexOf(playing));
-        source.MainVoice = Start(source, clip, 1f, source.Loop, oneShot: false, frame);
+        source.MainVoice = Start(source, clip, 1f, source.Loop, oneShot: false, now);
     }
 
-    internal void PlayOneShot(AudioSource source, AudioClip clip, float volume, long frame)
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volume, double now)
     {
         if (float.IsNaN(volume)) throw new ArgumentOutOfRangeException(nameof(volume), volume, "volume is NaN");
-        Start(source, clip, volume, loop: false, oneShot: true, frame);
+        Start(source, clip, volume, loop: false, oneShot: true, now);
         source.OneShotCount++;
     }
 
@@ -72,7 +72,7 @@ public sealed class AudioSystem
             if (ReferenceEquals(_voices[i].Source, source)) End(i);
     }
 
-    private AudioVoice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, long frame)
+    private AudioVoice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, double now)
     {
         if (_voices.Count >= MaxVoices) End(OldestToDrop());
         if (!_prepared.TryGetValue(clip, out var handle))
@@ -81,7 +81,7 @@ public sealed class AudioSystem
             _prepared.Add(clip, handle);
         }
         var voice = _free.Count > 0 ? _free.Pop() : new AudioVoice();
-        voice.Set(source, clip, volume, loop, oneShot, frame);
+        voice.Set(source, clip, volume, loop, oneShot, now);
         voice.SentVolume = voice.EffectiveVolume;
         voice.BackendVoice = Backend.Start(handle, voice.SentVolume, loop);
         _voices.Add(voice);
@@ -110,23 +110,23 @@ public sealed class AudioSystem
     /// <summary>Runs after the frame's late hooks.</summary>
     internal void Update(GameTime time)
     {
-        double dt = time.UnscaledDeltaTimeAsDouble;
+        double now = time.UnscaledTimeAsDouble;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            // The frame's time passed before the voice began.
-            if (v.StartFrame != time.FrameCount) v.PositionAsDouble += dt;
+            double elapsed = now - v.StartTime;
             double length = v.Clip.LengthAsDouble;
-            if (v.PositionAsDouble >= length - EndTolerance)
+            if (elapsed >= length - EndTolerance)
             {
                 if (!v.Loop || length <= 0)
                 {
                     End(i--);
                     continue;
                 }
-                v.PositionAsDouble %= length;
-                if (v.PositionAsDouble >= length - EndTolerance) v.PositionAsDouble = 0;
+                elapsed %= length;
+                if (elapsed >= length - EndTolerance) elapsed = 0;
             }
+            v.PositionAsDouble = elapsed;
             float volume = v.EffectiveVolume;
             if (volume != v.SentVolume)
             {

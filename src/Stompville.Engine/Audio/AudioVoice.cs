@@ -17,15 +17,15 @@ public sealed class AudioVoice
     public bool Loop { get; private set; }
     public bool IsOneShot { get; private set; }
 
-    /// <summary>Seconds into the clip (wrapped for a looping voice).</summary>
+    /// <summary>Seconds into the clip as of the last update (wrapped for a looping voice).</summary>
     public float Position => (float)PositionAsDouble;
     public double PositionAsDouble { get; internal set; }
 
     internal int BackendVoice;
     internal float SentVolume;
-    internal long StartFrame;
+    internal double StartTime;
 
-    internal void Set(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, long startFrame)
+    internal void Set(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, double startTime)
     {
         Source = source;
         Clip = clip;
@@ -33,7 +33,7 @@ public sealed class AudioVoice
         Loop = loop;
         IsOneShot = oneShot;
         PositionAsDouble = 0;
-        StartFrame = startFrame;
+        StartTime = startTime;
     }
 
     internal void Clear()

@@ -90,6 +90,7 @@ public class EventTests
         { 0f, 74, 0.04, 3 },     // at the start of each pass, the first included
         { 1f, 74, 0.04, 2 },     // at the end of each pass
         { 0.5f, 1, 3.2, 3 },     // one long frame that spans three passes
+        { 0.5f, 8, 0.25, 2 },    // frames ending exactly on the event: each pass fires it once, not twice
     };
 
     [Theory, MemberData(nameof(LoopPasses))]
