@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Stompville.Engine.Physics;
 
@@ -13,11 +14,13 @@ public enum MoveFlags
 }
 
 /// <summary>
-/// A capsule along the object's y axis, moved only by <see cref="Move"/>: it collides and slides along what
-/// it meets, never passes through static geometry, and reports each touched collider to the components of
-/// its object (<see cref="Component.OnMoverHit"/>) from inside the move. It is a collider for casts and triggers.
+/// A capsule along the object's y axis (centre at <see cref="Collider.Center"/> from the object's origin), moved
+/// only by <see cref="Move"/>: it collides and slides along what it meets, never passes through solid colliders,
+/// and reports each touched collider to the components of its object (<see cref="Component.OnMoverHit"/>) from
+/// inside the move. It is a collider for casts and triggers. Colliders of its own object and of its descendants
+/// never block it.
 /// </summary>
-public sealed class CharacterMover : Collider
+public sealed partial class CharacterMover : Collider
 {
     public float Radius = 0.5f;
     public float Height = 2f;
@@ -27,11 +30,87 @@ public sealed class CharacterMover : Collider
     public float StepOffset = 0.3f;
     /// <summary>Gap kept between the capsule and what it touches.</summary>
     public float SkinWidth = 0.02f;
+    /// <summary>Layers whose colliders block the capsule.</summary>
+    public int CollisionMask = Layers.All;
 
-    /// <summary>Displacement of the last move divided by the frame time it was made in.</summary>
+    /// <summary>Displacement of the last move divided by the frame time it was made in (the fixed step inside a
+    /// physics step); zero when that time is zero.</summary>
     public Vector3 Velocity { get; private set; }
+    /// <summary>The last move touched ground no steeper than <see cref="SlopeLimit"/> below the capsule.</summary>
     public bool IsGrounded { get; private set; }
     public MoveFlags LastFlags { get; private set; }
 
-    public MoveFlags Move(Vector3 displacement) => MoveFlags.None;
+    private float _builtRadius, _builtHeight;
+    private Vector3 _builtCenter;
+
+    public override Bounds Bounds => CapsuleGeometry.Of(Transform, Center, Radius, Height).Bounds;
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        var (radius, halfLength) = CapsuleGeometry.Scaled(Radius, Height, scale);
+        _builtRadius = Radius;
+        _builtHeight = Height;
+        _builtCenter = Center;
+        into.Add(Center == Vector3.Zero
+            ? new ColliderCapsuleShape(this, radius, 2 * halfLength)
+            : new ColliderOffsetShape(this, new CapsuleShape(radius, 2 * halfLength), (Center * scale).ToJ()));
+    }
+
+    /// <summary>
+    /// Moves the capsule by <paramref name="displacement"/> (velocity × frame time): first out of anything it
+    /// overlaps, then in up to five sweeps, each stopping <see cref="SkinWidth"/> short of the first collider met
+    /// and sliding along it; faces steeper than <see cref="SlopeLimit"/> are walls it cannot climb by sliding, and
+    /// on the ground it steps onto ledges up to <see cref="StepOffset"/> high. The object is placed at the result,
+    /// then every live component of the object gets <see cref="Component.OnMoverHit"/> once per collider touched
+    /// (with <see cref="PhysicsWorld.InCallback"/> set). Throws when the mover is not live or the call comes
+    /// from inside its own move.
+    /// </summary>
+    public MoveFlags Move(Vector3 displacement)
+    {
+        if (!IsLive) throw new InvalidOperationException($"{this} is not live and cannot move");
+        if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
+            throw new ArgumentOutOfRangeException(nameof(displacement), displacement, "the displacement must be finite");
+        if (_moving) throw new InvalidOperationException($"{this}: Move was called from inside its own move");
+        var world = Scene.Physics;
+        if (Joined && (Radius != _builtRadius || Height != _builtHeight || Center != _builtCenter)) Refresh();
+        world.PrepareForQueries();
+        _moving = true;
+        try
+        {
+            var flags = Run(world, displacement, out var start, out var end);
+            float dt = Time.DeltaTime;
+            Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
+            LastFlags = flags;
+            IsGrounded = (flags & MoveFlags.Below) != 0;
+            DispatchHits(world, displacement);
+            return flags;
+        }
+        finally { _moving = false; }
+    }
+
+    private void DispatchHits(PhysicsWorld world, Vector3 displacement)
+    {
+        if (_hitCount == 0) return;
+        float len = displacement.Length();
+        var dir = len > 1e-9f ? displacement / len : Vector3.Zero;
+        world.BeginCallbacks();
+        try
+        {
+            var list = SceneObject.ComponentList;
+            for (int h = 0; h < _hitCount; h++)
+            {
+                var rec = _hits[h];
+                var hit = new MoverHit(rec.Collider, rec.Point, rec.Normal, dir, rec.Travelled);
+                int count = list.Count;
+                for (int j = 0; j < count && j < list.Count; j++)
+                    if (list[j].IsLive) list[j].OnMoverHit(hit);
+            }
+        }
+        finally
+        {
+            for (int h = 0; h < _hitCount; h++) _hits[h] = default;
+            _hitCount = 0;
+            world.EndCallbacks();
+        }
+    }
 }

@@ -1,0 +1,11 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Stompville.Engine.Physics;
+
+/// <summary>A convex shape moved off its body's origin (a collider with a non-zero centre).</summary>
+internal sealed class ColliderOffsetShape(Collider owner, RigidBodyShape shape, JVector offset)
+    : TransformedShape(shape, offset), IColliderProxy
+{
+    public Collider Owner { get; } = owner;
+}

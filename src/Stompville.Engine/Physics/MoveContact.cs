@@ -1,0 +1,7 @@
+using System.Numerics;
+
+namespace Stompville.Engine.Physics;
+
+/// <summary>What a capsule sweep or overlap test met: the collider, the contact point on it, the unit normal
+/// pointing from it toward the capsule, and (for a sweep) the fraction of the sweep travelled before the touch.</summary>
+internal readonly record struct MoveContact(Collider Collider, Vector3 Point, Vector3 Normal, float Fraction, float Depth);

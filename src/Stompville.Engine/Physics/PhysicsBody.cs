@@ -1,0 +1,95 @@
+using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Stompville.Engine.Physics;
+
+/// <summary>
+/// One Jitter body standing for colliders of one scene object. It watches the object's transform and every
+/// ancestor's, so a move by code (or by a moving parent) marks it for a pose sync before the next step or cast.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly Action _onChanged;
+    private readonly List<Transform> _watched = new();
+
+    public PhysicsBody(PhysicsWorld world, SceneObject obj, BodyKind kind, JBody jitter, bool onMovingObject)
+    {
+        World = world;
+        Object = obj;
+        Kind = kind;
+        Jitter = jitter;
+        OnMovingObject = onMovingObject;
+        _onChanged = OnTransformChanged;
+    }
+
+    public readonly PhysicsWorld World;
+    public readonly SceneObject Object;
+    public readonly BodyKind Kind;
+    public readonly JBody Jitter;
+    /// <summary>Its object has a rigid body or a character mover (it may still be a trigger's own body).</summary>
+    public readonly bool OnMovingObject;
+    public readonly List<Collider> Colliders = new();
+
+    /// <summary>The rigid body component that drives this body (dynamic or kinematic kind).</summary>
+    public RigidBody? Rigid;
+    public Vector3 BuiltScale;
+    public bool BuiltKinematic;
+    public bool BuiltFreezeRotation;
+    public float BuiltMass;
+    public bool Dirty;
+    public bool Removed;
+
+    /// <summary>Velocity to restore after a step that carried out <see cref="RigidBody.MovePosition"/>.</summary>
+    public bool MoveRequested;
+    public Vector3 SavedVelocity;
+
+    /// <summary>Collisions gathered for this step; entries past <see cref="CollisionCount"/> are spares.</summary>
+    public readonly List<Collision> Collisions = new();
+    public int CollisionCount;
+
+    public void Watch()
+    {
+        for (var t = Object.Transform; t != null; t = t.Parent)
+        {
+            t.Changed += _onChanged;
+            _watched.Add(t);
+        }
+    }
+
+    public void Unwatch()
+    {
+        foreach (var t in _watched) t.Changed -= _onChanged;
+        _watched.Clear();
+    }
+
+    private bool ChainChanged()
+    {
+        int i = 0;
+        for (var t = Object.Transform; t != null; t = t.Parent, i++)
+            if (i >= _watched.Count || _watched[i] != t) return true;
+        return i != _watched.Count;
+    }
+
+    private void OnTransformChanged()
+    {
+        if (Dirty || Removed || World.WritingBack == this) return;
+        Dirty = true;
+        World.MarkDirty(this);
+    }
+
+    /// <summary>Places the Jitter body where the transform now is; a changed scale asks for a rebuild.</summary>
+    public void SyncFromTransform()
+    {
+        Dirty = false;
+        if (Removed) return;
+        if (ChainChanged())
+        {
+            Unwatch();
+            Watch();
+        }
+        var t = Object.Transform;
+        if (Vector3.DistanceSquared(t.LossyScale, BuiltScale) > 1e-10f) World.RequestRebuild(Object);
+        Jitter.Position = t.Position.ToJ();
+        Jitter.Orientation = t.Rotation.ToJ();
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Stompville.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Tears down every body of the object and builds them anew from what is joined now: one main body
+    /// (mover, rigid body or static) for its ordinary colliders, one static body for its mesh and heightfield
+    /// colliders when the main one moves, and one body per trigger.</summary>
+    private void Rebuild(ObjectBodies ob)
+    {
+        ob.RebuildPending = false;
+        TearDown(ob);
+        var obj = ob.Object;
+        if (obj.IsDestroyed || ob.Colliders.Count == 0 && ob.Rigid == null)
+        {
+            if (ob.IsEmpty) _objects.Remove(obj);
+            return;
+        }
+
+        var mover = ob.Mover;
+        var rigid = ob.Rigid;
+        bool moving = mover != null || rigid != null;
+        BodyKind mainKind = mover != null ? BodyKind.Mover
+            : rigid != null ? (rigid.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic)
+            : BodyKind.Static;
+
+        PhysicsBody? main = null;
+        PhysicsBody? fixedBody = null;
+        if (rigid != null && mover == null) main = CreateBody(ob, mainKind, moving);
+
+        foreach (var c in ob.Colliders)
+        {
+            if (c.IsTrigger)
+            {
+                var tb = CreateBody(ob, BodyKind.Trigger, moving);
+                AddCollider(tb, c, asTrigger: true);
+                _triggers.Add(c);
+                continue;
+            }
+            if (c.AlwaysStatic && mainKind != BodyKind.Static)
+            {
+                fixedBody ??= CreateBody(ob, BodyKind.Static, moving);
+                AddCollider(fixedBody, c, asTrigger: false);
+                continue;
+            }
+            main ??= CreateBody(ob, mainKind, moving);
+            AddCollider(main, c, asTrigger: false);
+        }
+
+        foreach (var b in ob.Bodies) Finish(b);
+    }
+
+    private PhysicsBody CreateBody(ObjectBodies ob, BodyKind kind, bool moving)
+    {
+        var jb = _world.CreateRigidBody();
+        var body = new PhysicsBody(this, ob.Object, kind, jb, moving);
+        jb.Tag = body;
+        ob.Bodies.Add(body);
+        return body;
+    }
+
+    private void AddCollider(PhysicsBody body, Collider c, bool asTrigger)
+    {
+        var scale = body.Object.Transform.LossyScale;
+        _shapeScratch.Clear();
+        c.BuildShapes(scale, _shapeScratch);
+        c.BuiltAsTrigger = asTrigger;
+        c.Body = body;
+        foreach (var s in _shapeScratch)
+        {
+            body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
+            c.Proxies.Add(s);
+            _colliderByShape[s.ShapeId] = c;
+        }
+        _shapeScratch.Clear();
+        body.Colliders.Add(c);
+        c.InWorld = true;
+    }
+
+    /// <summary>Sets the motion, mass and pose of a body whose shapes are all added.</summary>
+    private void Finish(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        var t = body.Object.Transform;
+        body.BuiltScale = t.LossyScale;
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = t.Rotation.ToJ();
+        switch (body.Kind)
+        {
+            case BodyKind.Dynamic:
+            case BodyKind.Kinematic:
+                var rigid = _objects[body.Object].Rigid!;
+                body.Rigid = rigid;
+                body.BuiltKinematic = rigid.IsKinematic;
+                body.BuiltFreezeRotation = rigid.FreezeRotation;
+                body.BuiltMass = rigid.Mass;
+                if (body.Kind == BodyKind.Dynamic)
+                {
+                    jb.SetMassInertia(MathF.Max(rigid.Mass, 1e-4f));
+                    jb.MotionType = MotionType.Dynamic;
+                }
+                else jb.MotionType = MotionType.Kinematic;
+                jb.AffectedByGravity = rigid.UseGravity;
+                if (rigid.FreezeRotation) jb.AllowedMotion = MotionAxes.Linear;
+                jb.Velocity = rigid.StoredVelocity.ToJ();
+                jb.AngularVelocity = rigid.FreezeRotation ? default : rigid.StoredAngularVelocity.ToJ();
+                rigid.Body = body;
+                _rigidBodies.Add(body);
+                break;
+            case BodyKind.Mover:
+                jb.MotionType = MotionType.Kinematic;
+                jb.AffectedByGravity = false;
+                jb.AllowedMotion = MotionAxes.Linear;
+                break;
+            case BodyKind.Trigger:
+                jb.MotionType = body.OnMovingObject ? MotionType.Kinematic : MotionType.Static;
+                jb.AffectedByGravity = false;
+                break;
+            default:
+                jb.MotionType = MotionType.Static;
+                break;
+        }
+        body.Watch();
+    }
+
+    private void TearDown(ObjectBodies ob)
+    {
+        foreach (var body in ob.Bodies)
+        {
+            body.Removed = true;
+            body.Unwatch();
+            if (body.Rigid != null)
+            {
+                body.Rigid.StoredVelocity = body.Jitter.Velocity.ToNumerics();
+                body.Rigid.StoredAngularVelocity = body.Jitter.AngularVelocity.ToNumerics();
+                body.Rigid.Body = null;
+                _rigidBodies.Remove(body);
+            }
+            foreach (var c in body.Colliders)
+            {
+                foreach (var p in c.Proxies)
+                    if (p is RigidBodyShape s) _colliderByShape.Remove(s.ShapeId);
+                c.Proxies.Clear();
+                c.InWorld = false;
+                c.Body = null;
+                if (c.BuiltAsTrigger) _triggers.Remove(c);
+                // Touches survive a rebuild unless the collider changes between trigger and solid.
+                if (c.Joined && c.BuiltAsTrigger != c.IsTrigger) EndTouchesOf(c);
+            }
+            body.Colliders.Clear();
+            _world.Remove(body.Jitter);
+        }
+        ob.Bodies.Clear();
+    }
+}

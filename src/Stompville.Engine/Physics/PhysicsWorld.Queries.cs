@@ -1,0 +1,170 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Stompville.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Filters are cached delegates over instance state, so no cast allocates.
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private int _castMask;
+    private int _moverMask;
+    private SceneObject? _moverSelf;
+
+    /// <summary>First non-trigger collider on a layer of <paramref name="layerMask"/> along the ray within
+    /// <paramref name="maxDistance"/> (which may be infinite). A collider whose shape contains the origin is not
+    /// hit, so a probe from inside a body passes out of it. A zero direction or a reach that is not positive
+    /// finds nothing.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = Layers.All)
+    {
+        CastCount++;
+        hit = default;
+        ThrowIfDisposed();
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(len) || !IsFinite(origin)) return false;
+        PrepareForQueries();
+        var dir = direction / len;
+        _castMask = layerMask;
+        // Reach is always passed down: an unbounded query costs more and may report a farther hit.
+        float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), reach, _rayPre, _rayPost,
+                out var proxy, out var normal, out float lambda))
+            return false;
+        var n = normal.ToNumerics();
+        hit.Point = origin + dir * lambda;
+        hit.Normal = n.LengthSquared() > 0 ? Vector3.Normalize(n) : -dir;
+        hit.Distance = lambda;
+        hit.Collider = ((IColliderProxy)proxy!).Owner;
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask = Layers.All) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>First collider met on the segment from <paramref name="from"/> to <paramref name="to"/>, with the
+    /// rules of <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = Layers.All)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-9f) { CastCount++; hit = default; return false; }
+        return Raycast(from, d / len, out hit, len, layerMask);
+    }
+
+    public bool Linecast(Vector3 from, Vector3 to, int layerMask = Layers.All) => Linecast(from, to, out _, layerMask);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Solid(Collider c, int mask) =>
+        c.InWorld && !c.BuiltAsTrigger && (mask & (1 << c.SceneObject.Layer)) != 0;
+
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is IColliderProxy p && Solid(p.Owner, _castMask);
+
+    // Jitter reports a ray starting inside a shape as a hit at zero with a zero normal.
+    private static bool RayPost(DynamicTree.RayCastResult result) => !MathHelper.IsZero(result.Normal);
+
+    // ---- capsule queries for the character mover ---------------------------------------------------
+
+    private bool SweepPre(IDynamicTreeProxy proxy) =>
+        proxy is IColliderProxy p && Solid(p.Owner, _moverMask) && !IsMoverOwn(p.Owner.SceneObject);
+
+    /// <summary>The mover's own object and its descendants never block it.</summary>
+    private bool IsMoverOwn(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == _moverSelf) return true;
+        return false;
+    }
+
+    /// <summary>Sweeps the capsule along <paramref name="delta"/>; the first solid collider met, with the fraction
+    /// of <paramref name="delta"/> travelled before the touch (0 when it already overlaps).</summary>
+    internal bool SweepCapsule(in CapsuleGeometry g, Quaternion rotation, Vector3 delta, SceneObject self, int mask,
+        out MoveContact contact)
+    {
+        _moverMask = mask;
+        _moverSelf = self;
+        var q = rotation.ToJ();
+        var pos = g.Centre.ToJ();
+        var dir = delta.ToJ();
+        bool hit = _world.DynamicTree.SweepCastCapsule(g.Radius, g.HalfLength, q, pos, dir, 1f, _sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _moverSelf = null;
+        if (!hit)
+        {
+            contact = default;
+            return false;
+        }
+        var owner = ((IColliderProxy)proxy!).Owner;
+        var n = normal.ToNumerics();
+        if (n.LengthSquared() > 0)
+        {
+            // Jitter's sweep normal points from the capsule toward what it met.
+            contact = new MoveContact(owner, pointB.ToNumerics(), -Vector3.Normalize(n), Math.Clamp(lambda, 0f, 1f), 0f);
+            return true;
+        }
+        // Already overlapping: the overlap test gives the way out.
+        if (OverlapWith(g, q, proxy!, out contact)) return true;
+        contact = new MoveContact(owner, g.Centre, -Vector3.Normalize(delta), 0f, 0f);
+        return true;
+    }
+
+    /// <summary>The deepest overlap of the capsule with a solid collider, or false when it overlaps none.</summary>
+    internal bool DeepestOverlap(in CapsuleGeometry g, Quaternion rotation, SceneObject self, int mask, out MoveContact deepest)
+    {
+        deepest = default;
+        var b = g.Bounds;
+        var box = new JBoundingBox((b.Min - new Vector3(0.01f)).ToJ(), (b.Max + new Vector3(0.01f)).ToJ());
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        var q = rotation.ToJ();
+        bool found = false;
+        _moverSelf = self;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var proxy = _candidates[i];
+            if (proxy is not IColliderProxy p || !Solid(p.Owner, mask) || IsMoverOwn(p.Owner.SceneObject)) continue;
+            if (OverlapWith(g, q, proxy, out var c) && (!found || c.Depth > deepest.Depth))
+            {
+                deepest = c;
+                found = true;
+            }
+        }
+        _moverSelf = null;
+        _candidates.Clear();
+        return found;
+    }
+
+    private static bool OverlapWith(in CapsuleGeometry g, in JQuaternion q, IDynamicTreeProxy proxy, out MoveContact contact)
+    {
+        contact = default;
+        if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
+        var cap = SupportPrimitives.CreateCapsule(g.Radius, g.HalfLength);
+        var pos = g.Centre.ToJ();
+        var bq = body.Orientation;
+        var bp = body.Position;
+        if (!NarrowPhase.MprEpa(cap, shape, q, bq, pos, bp, out _, out var pointB, out var normal, out float depth)
+            || depth <= 1e-5f)
+            return false;
+        // MprEpa's normal points from the capsule toward the other shape.
+        contact = new MoveContact(((IColliderProxy)proxy).Owner, pointB.ToNumerics(), -normal.ToNumerics(), 0f, depth);
+        return true;
+    }
+
+    /// <summary>Whether two shapes of the world overlap now.</summary>
+    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        if (ba == null || bb == null) return false;
+        var qa = ba.Orientation;
+        var qb = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, qa, qb, pa, pb);
+    }
+}

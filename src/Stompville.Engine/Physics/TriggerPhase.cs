@@ -1,0 +1,8 @@
+namespace Stompville.Engine.Physics;
+
+internal enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}
