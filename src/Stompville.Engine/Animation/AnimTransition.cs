@@ -44,8 +44,8 @@ public sealed class AnimTransition
 
     public AnimTransition WhenGreater(string parameter, float threshold) => Add(parameter, ConditionTest.Greater, threshold, 0);
     public AnimTransition WhenLess(string parameter, float threshold) => Add(parameter, ConditionTest.Less, threshold, 0);
-    public AnimTransition WhenEquals(string parameter, int value) => Add(parameter, ConditionTest.Equals, 0f, value);
-    public AnimTransition WhenNotEquals(string parameter, int value) => Add(parameter, ConditionTest.NotEquals, 0f, value);
+    public AnimTransition WhenEquals(string parameter, int value) => Add(parameter, ConditionTest.Equal, 0f, value);
+    public AnimTransition WhenNotEquals(string parameter, int value) => Add(parameter, ConditionTest.NotEqual, 0f, value);
     public AnimTransition WhenTrue(string parameter) => Add(parameter, ConditionTest.IsTrue, 0f, 0);
     public AnimTransition WhenFalse(string parameter) => Add(parameter, ConditionTest.IsFalse, 0f, 0);
     public AnimTransition WhenTriggered(string parameter) => Add(parameter, ConditionTest.Triggered, 0f, 0);
@@ -93,7 +93,7 @@ public sealed class AnimTransition
         bool fits = test switch
         {
             ConditionTest.Greater or ConditionTest.Less => p.Kind is ParameterKind.Float or ParameterKind.Int,
-            ConditionTest.Equals or ConditionTest.NotEquals => p.Kind == ParameterKind.Int,
+            ConditionTest.Equal or ConditionTest.NotEqual => p.Kind == ParameterKind.Int,
             ConditionTest.IsTrue or ConditionTest.IsFalse => p.Kind == ParameterKind.Bool,
             _ => p.Kind == ParameterKind.Trigger,
         };

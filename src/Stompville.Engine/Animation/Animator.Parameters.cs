@@ -105,8 +105,8 @@ public sealed partial class Animator
         {
             ConditionTest.Greater => Value(c.Parameter) > c.Threshold,
             ConditionTest.Less => Value(c.Parameter) < c.Threshold,
-            ConditionTest.Equals => _ints[id] == c.IntThreshold,
-            ConditionTest.NotEquals => _ints[id] != c.IntThreshold,
+            ConditionTest.Equal => _ints[id] == c.IntThreshold,
+            ConditionTest.NotEqual => _ints[id] != c.IntThreshold,
             ConditionTest.IsTrue => _flags[id],
             ConditionTest.IsFalse => !_flags[id],
             _ => _flags[id],

@@ -8,9 +8,9 @@ public enum ConditionTest
     /// <summary>Float or int parameter strictly below the threshold.</summary>
     Less,
     /// <summary>Int parameter equal to the threshold.</summary>
-    Equals,
+    Equal,
     /// <summary>Int parameter different from the threshold.</summary>
-    NotEquals,
+    NotEqual,
     /// <summary>Bool parameter true.</summary>
     IsTrue,
     /// <summary>Bool parameter false.</summary>

@@ -31,6 +31,41 @@ public class TransitionTests
         Assert.Equal(expected, seen);
     }
 
+    public static TheoryData<string, int, bool, string> IntAndBoolCases => new()
+    {
+        // condition on Idle -> Walk, value of "combo", value of "ready", state after one frame
+        { "combo == 2", 2, false, "Walk" },
+        { "combo == 2", 3, false, "Idle" },
+        { "combo != 2", 3, false, "Walk" },
+        { "combo != 2", 2, false, "Idle" },
+        { "combo > 1", 2, false, "Walk" },
+        { "combo > 1", 1, false, "Idle" },
+        { "!ready", 0, false, "Walk" },
+        { "!ready", 0, true, "Idle" },
+    };
+
+    [Theory, MemberData(nameof(IntAndBoolCases))]
+    public void IntAndBoolConditions_HoldExactlyWhenTheirTestDoes(string condition, int combo, bool ready, string expected)
+    {
+        var c = AnimatorRig.Locomotion();
+        c.AddInt("combo");
+        var t = c.AddTransition("Idle", "Walk");
+        _ = condition switch
+        {
+            "combo == 2" => t.WhenEquals("combo", 2),
+            "combo != 2" => t.WhenNotEquals("combo", 2),
+            "combo > 1" => t.WhenGreater("combo", 1f),
+            _ => t.WhenFalse("ready"),
+        };
+        var rig = new AnimatorRig(c);
+
+        rig.Animator.SetInt("combo", combo);
+        rig.Animator.SetBool("ready", ready);
+        rig.Step();
+
+        Assert.Equal(expected, rig.Animator.CurrentStateName());
+    }
+
     [Fact]
     public void Trigger_FiresOneTransition_AndIsConsumedByIt()
     {
