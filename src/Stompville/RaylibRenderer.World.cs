@@ -64,6 +64,7 @@ internal sealed unsafe partial class RaylibRenderer
             if (all[i] is not MeshRenderer r || !r.IsDrawn) continue;
             var world = r.Transform.LocalToWorld;
             var mesh = r.Mesh!;
+            if (mesh.TriangleCount == 0) continue;
             var bounds = MeshRenderer.TransformBounds(mesh.Bounds, world);
             if (!frustum.Intersects(bounds)) continue;
             drawn++;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stompville.Engine;
+using Stompville.Engine.Audio;
 using Stompville.Engine.Physics;
 using Stompville.Engine.Rendering;
 using Stompville.Engine.UI;
@@ -64,11 +65,39 @@ public static class RendererDemo
         var motion = scene.CreateObject("Motion").AddComponent<DemoMotion>();
         motion.Spinner = spinner.Transform;
         motion.Sparks = burst;
+        motion.Pop = Pop();
+        motion.Hum = motion.SceneObject.AddComponent<AudioSource>();
+        motion.Hum.Clip = Hum();
+        motion.Hum.Loop = true;
+        motion.Hum.Volume = 0.2f;
+        motion.Hum.PlayOnEnable = true;
 
         var canvas = Ui.Canvas(scene, "Canvas");
         Ui.Text(canvas, "Caption", "Renderer demo: red box right, blue box left", Anchor.TopLeft, new Vector2(20, 20), new Vector2(700, 40),
             28f, Color.White, TextAlign.Left);
         Ui.Panel(canvas, "Corner", Anchor.BottomRight, new Vector2(-20, -20), new Vector2(120, 60), new Color(0, 0, 0, 120));
+    }
+
+    /// <summary>A short falling blip for each burst of sparks.</summary>
+    private static AudioClip Pop()
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 8];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = (float)i / rate;
+            samples[i] = 0.5f * MathF.Sin(2 * MathF.PI * (880f - 2400f * t) * t) * (1f - (float)i / samples.Length);
+        }
+        return new AudioClip("pop", samples, rate);
+    }
+
+    /// <summary>A low hum, one second, repeating without a click (a whole number of periods).</summary>
+    private static AudioClip Hum()
+    {
+        const int rate = 22050;
+        var samples = new float[rate];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(2 * MathF.PI * 110f * i / rate);
+        return new AudioClip("hum", samples, rate);
     }
 
     private static MeshRenderer Solid(Scene scene, string name, Mesh mesh, Vector3 position, Material material)

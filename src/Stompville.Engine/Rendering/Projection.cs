@@ -64,8 +64,10 @@ public static class Projection
     }
 
     /// <inheritdoc cref="WorldToScreen(in Matrix4x4, Vector3, Vector2, out Vector3)"/>
+    /// <exception cref="ArgumentOutOfRangeException">The screen has no area, or the camera's view is impossible.</exception>
     public static bool WorldToScreen(Camera camera, Vector3 world, Vector2 screenSize, out Vector3 screen)
     {
+        if (!(screenSize.X > 0 && screenSize.Y > 0)) throw new ArgumentOutOfRangeException(nameof(screenSize), screenSize, "a screen needs an area");
         var vp = camera.ViewProjection(screenSize.X / screenSize.Y);
         return WorldToScreen(vp, world, screenSize, out screen);
     }
