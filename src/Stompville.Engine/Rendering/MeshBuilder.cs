@@ -172,6 +172,60 @@ public static class MeshBuilder
         return m.ToMesh();
     }
 
+    /// <summary>
+    /// One mesh holding every part, each moved by its transform and coloured through vertex colours (times any
+    /// colours the part's mesh has), so static scenery of many shapes and colours draws with one material in a
+    /// few calls. A mirroring transform keeps its faces pointing out. The parts' data is copied.
+    /// </summary>
+    /// <exception cref="ArgumentException">No parts, or a transform that flattens its part (zero determinant).</exception>
+    public static Mesh Combine(IReadOnlyList<MeshPart> parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        if (parts.Count == 0) throw new ArgumentException("nothing to combine", nameof(parts));
+        int vertices = 0, indices = 0;
+        foreach (var part in parts)
+        {
+            vertices += part.Mesh.VertexCount;
+            indices += part.Mesh.Indices.Length;
+        }
+        var positions = new Vector3[vertices];
+        var normals = new Vector3[vertices];
+        var uvs = new Vector2[vertices];
+        var colors = new Color[vertices];
+        var ix = new int[indices];
+        int v0 = 0, i0 = 0;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var (mesh, m, tint) = parts[p];
+            float det = m.GetDeterminant();
+            if (!(MathF.Abs(det) > 1e-12f) || !Matrix4x4.Invert(m, out var inverse))
+                throw new ArgumentException($"part {p} has a transform that flattens it", nameof(parts));
+            // Normals go through the inverse transpose, so a squashed part still has normals square to its faces.
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (int v = 0; v < mesh.VertexCount; v++)
+            {
+                positions[v0 + v] = Vector3.Transform(mesh.Positions[v], m);
+                var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
+                normals[v0 + v] = n.LengthSquared() > 0 ? Vector3.Normalize(n) : n;
+                uvs[v0 + v] = mesh.Uvs[v];
+                colors[v0 + v] = mesh.Colors == null ? tint : Multiply(mesh.Colors[v], tint);
+            }
+            bool mirrored = det < 0;
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                ix[i0 + t] = v0 + mesh.Indices[t];
+                ix[i0 + t + 1] = v0 + mesh.Indices[mirrored ? t + 2 : t + 1];
+                ix[i0 + t + 2] = v0 + mesh.Indices[mirrored ? t + 1 : t + 2];
+            }
+            v0 += mesh.VertexCount;
+            i0 += mesh.Indices.Length;
+        }
+        return new Mesh(positions, normals, uvs, ix, colors);
+    }
+
+    private static Color Multiply(Color a, Color b) => new(
+        (byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
+
     // ---- shared pieces -------------------------------------------------------------------------------
 
     /// <summary>One ring of a surface of revolution about y: its height, its radius, the normal's

@@ -133,6 +133,36 @@ public class MeshBuilderTests
         Assert.Equal(new Vector3(1, 0.5f, 2), ramp.Bounds.Max);
     }
 
+    [Fact]
+    public void Combine_MovesAndColoursEachPart_AndKeepsMirroredPartsFacingOut()
+    {
+        var box = MeshBuilder.Box(Vector3.One);
+        var parts = new MeshPart[]
+        {
+            new(box, Matrix4x4.CreateTranslation(10, 0, 0), Color.Red),
+            // Mirrored and stretched: 2 × 3 × 1 once the mirror is undone.
+            new(box, Matrix4x4.CreateScale(-2, 3, 1) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0, 0) * Matrix4x4.CreateTranslation(0, 5, 0), Color.Blue),
+        };
+
+        var city = MeshBuilder.Combine(parts);
+
+        Assert.Equal(2 * box.VertexCount, city.VertexCount);
+        Assert.Equal(Color.Red, city.Colors![0]);
+        Assert.Equal(Color.Blue, city.Colors![box.VertexCount]);
+        var centres = new[] { new Vector3(10, 0, 0), new Vector3(0, 5, 0) };
+        float volume = 0;
+        for (int t = 0; t < city.TriangleCount; t++)
+        {
+            var (v0, v1, v2) = Corners(city, t);
+            var centre = centres[city.Indices[t * 3] / box.VertexCount];
+            var face = Vector3.Cross(v1 - v0, v2 - v0);
+            Assert.True(Vector3.Dot(face, (v0 + v1 + v2) / 3 - centre) > 0, $"triangle {t} faces inward");
+            Assert.True(Vector3.Dot(city.Normals[city.Indices[t * 3]], face) > 0, $"triangle {t}: normal disagrees with face");
+            volume += Vector3.Dot(v0, Vector3.Cross(v1, v2)) / 6f;
+        }
+        Assert.Equal(1f + 6f, volume, 3);
+    }
+
     public static TheoryData<string, Action> BadArguments => new()
     {
         { "heights too short", () => MeshBuilder.Heightmap(3, 3, 1f, new float[8]) },
@@ -145,6 +175,8 @@ public class MeshBuilderTests
         { "index past the end", () => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[3], new Vector2[3], [0, 1, 3]) },
         { "half a triangle", () => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[3], new Vector2[3], [0, 1]) },
         { "normals missing", () => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[2], new Vector2[3], [0, 1, 2]) },
+        { "nothing to combine", () => MeshBuilder.Combine([]) },
+        { "flattened part", () => MeshBuilder.Combine([new MeshPart(MeshBuilder.Box(Vector3.One), Matrix4x4.CreateScale(1, 0, 1))]) },
     };
 
     [Theory, MemberData(nameof(BadArguments))]
