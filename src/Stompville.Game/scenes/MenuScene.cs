@@ -41,7 +41,8 @@ public static class MenuScene
         SceneUi.Operation(main, menu, nameof(MenuManager.PlayButton), "PLAY", Anchor.Center, new Vector2(0, 10), new Vector2(300, 80), 36f);
         SceneUi.Operation(main, menu, nameof(MenuManager.RateUs), "RATE US", Anchor.Center, new Vector2(0, 110));
         SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 190));
-        Ui.Element(main, SoundButtonsName, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
+        var soundButtons = Ui.Element(main, SoundButtonsName, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
+        SoundSwitchBuilder.Build(soundButtons, menuContent, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
 
         var garage = Ui.Element(canvas, "GaragePanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(garage, "GarageTitle", "GARAGE", Anchor.Top, new Vector2(0, 40), new Vector2(600, 80), 64f, SceneUi.TitleColor);
@@ -49,9 +50,11 @@ public static class MenuScene
             new Vector2(200, 64));
         SceneUi.Operation(garage, menu, nameof(MenuManager.GamePlay), "PLAY", Anchor.BottomRight, new Vector2(-30, -30),
             new Vector2(240, 72), 32f);
+        GaragePanelBuilder.Build(garage.SceneObject, garageContent, menu);
         garage.SceneObject.SetActive(false);
 
         var play = PlayContent.Build(scene, PlayLook.Day, active: false);
+        SoundSwitchBuilder.Build(play.PauseMenu, play.Root, Anchor.TopRight, new Vector2(-12, 12), new Vector2(110, 44));
 
         menu.MenuContant = menuContent;
         menu.GameContant = play.Root;
