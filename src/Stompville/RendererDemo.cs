@@ -46,6 +46,14 @@ public static class RendererDemo
         for (int i = 0; i < 10; i++)
             Solid(scene, $"Pillar{i}", pillarMesh, new Vector3(-9 + 2 * i, 1.5f, 14), pillarMaterial);
 
+        // Static scenery merged into one mesh: one draw for the row, its colours carried by the vertices.
+        var block = MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f));
+        Color[] tints = [Color.Red, Color.Yellow, Color.Green, Color.Blue, new Color(230, 230, 230)];
+        var parts = new MeshPart[tints.Length];
+        for (int i = 0; i < tints.Length; i++)
+            parts[i] = new MeshPart(block, Matrix4x4.CreateTranslation(6 + i * 1.6f, 0.6f + (i % 2) * 0.5f, 9), tints[i]);
+        Solid(scene, "Blocks", MeshBuilder.Combine(parts), Vector3.Zero, new Material());
+
         var bar = sphere.SceneObject.AddComponent<WorldBar>();
         bar.Offset = new Vector3(0, 1.6f, 0);
         bar.valueCurrent = 70;
