@@ -19,7 +19,13 @@ public sealed partial class CharacterMover
     private Quaternion _rotation;
     private float _radius, _halfLength, _cosSlope, _skin;
 
-    /// <summary>Carries out the move and places the body and the transform; returns the flags.</summary>
+    /// <summary>
+    /// Carries out the move and places the body and the transform; returns the flags. The displacement is made
+    /// in up to three passes: its rising part, its horizontal part, its falling part. Only the horizontal pass
+    /// walks up walkable ground (keeping its horizontal speed); the falling pass stops on walkable ground instead
+    /// of sliding down it. The edge of a ledge no higher than <see cref="StepOffset"/> above the capsule's bottom,
+    /// with walkable ground on top, counts as walkable ground, so the capsule walks up onto it.
+    /// </summary>
     private MoveFlags Run(PhysicsWorld world, Vector3 displacement, out Vector3 start, out Vector3 end)
     {
         var t = Transform;
@@ -34,39 +40,15 @@ public sealed partial class CharacterMover
         var flags = MoveFlags.None;
         float travelled = 0f;
         var centre = Depenetrate(world, start + offset, ref flags);
-        int firstMoveHit = _hitCount;
-        var afterDepenetration = centre;
+        float rise = Vector3.Dot(displacement, _up);
+        var vertical = _up * rise;
+        var horizontal = displacement - vertical;
 
-        var slideFlags = MoveFlags.None;
-        float slideTravelled = 0f;
-        centre = Slide(world, centre, displacement, ref slideFlags, ref slideTravelled);
+        if (rise > 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
 
-        var horizontal = displacement - _up * Vector3.Dot(displacement, _up);
-        if (IsGrounded && StepOffset > 0 && (slideFlags & MoveFlags.Sides) != 0 && horizontal.LengthSquared() > 1e-8f)
-        {
-            int stepHits = _hitCount;
-            var stepFlags = MoveFlags.None;
-            float stepTravelled = 0f;
-            if (TryStepUp(world, afterDepenetration, displacement, horizontal, centre, ref stepFlags, ref stepTravelled,
-                    out var stepped))
-            {
-                // Keep the step's hits in place of the plain slide's.
-                int n = _hitCount - stepHits;
-                Array.Copy(_hits, stepHits, _hits, firstMoveHit, n);
-                for (int i = firstMoveHit + n; i < _hitCount; i++) _hits[i] = default;
-                _hitCount = firstMoveHit + n;
-                centre = stepped;
-                slideFlags = stepFlags;
-                slideTravelled = stepTravelled;
-            }
-            else
-            {
-                for (int i = stepHits; i < _hitCount; i++) _hits[i] = default;
-                _hitCount = stepHits;
-            }
-        }
-        flags |= slideFlags;
-        travelled += slideTravelled;
+        centre = Slide(world, centre, horizontal, Pass.Horizontal, ref flags, ref travelled);
+
+        if (rise < 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
 
         end = centre - offset;
         if (Body != null)
@@ -80,6 +62,12 @@ public sealed partial class CharacterMover
         return flags;
     }
 
+    private enum Pass
+    {
+        Horizontal,
+        Vertical,
+    }
+
     /// <summary>Pushes the capsule out of what it overlaps, deepest first.</summary>
     private Vector3 Depenetrate(PhysicsWorld world, Vector3 centre, ref MoveFlags flags)
     {
@@ -88,14 +76,14 @@ public sealed partial class CharacterMover
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
             if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c)) break;
             centre += c.Normal * (c.Depth + _skin * 0.5f);
-            flags |= Classify(c.Normal);
+            flags |= Classify(world, c, centre);
             Record(c, 0f);
         }
         return centre;
     }
 
     /// <summary>Sweeps and slides along <paramref name="delta"/> in up to <see cref="MaxSweeps"/> sweeps.</summary>
-    private Vector3 Slide(PhysicsWorld world, Vector3 centre, Vector3 delta, ref MoveFlags flags, ref float travelled)
+    private Vector3 Slide(PhysicsWorld world, Vector3 centre, Vector3 delta, Pass pass, ref MoveFlags flags, ref float travelled)
     {
         var remaining = delta;
         var previous = Vector3.Zero;
@@ -111,9 +99,9 @@ public sealed partial class CharacterMover
                 break;
             }
             var dir = remaining / len;
-            if (c.Depth > 0)
+            if (c.Overlapping)
             {
-                centre += c.Normal * (c.Depth + _skin * 0.5f);
+                centre += c.Normal * (MathF.Max(c.Depth, 0f) + _skin * 0.5f);
             }
             else
             {
@@ -124,11 +112,26 @@ public sealed partial class CharacterMover
                 travelled += go;
                 remaining = dir * (len - go);
             }
-            flags |= Classify(c.Normal);
+            var kind = Classify(world, c, centre);
+            flags |= kind;
             Record(c, travelled);
 
-            var plane = SlidePlane(remaining, c.Normal);
-            remaining = Clip(remaining, plane);
+            if (kind == MoveFlags.Below && pass == Pass.Vertical && Vector3.Dot(remaining, _up) < 0)
+                break; // landed: no sliding down walkable ground
+
+            Vector3 plane;
+            if (kind == MoveFlags.Below && pass == Pass.Horizontal)
+            {
+                // Up a walkable slope at the same horizontal speed.
+                float into = Vector3.Dot(remaining, c.Normal);
+                if (into < 0) remaining -= _up * (into / Vector3.Dot(_up, c.Normal));
+                plane = c.Normal;
+            }
+            else
+            {
+                plane = SlidePlane(remaining, c.Normal);
+                remaining = Clip(remaining, plane);
+            }
             // Two planes met in turn: follow their crease instead of bouncing between them.
             if (previous != Vector3.Zero && Vector3.Dot(remaining, previous) < -1e-6f)
             {
@@ -141,49 +144,33 @@ public sealed partial class CharacterMover
         return centre;
     }
 
-    /// <summary>
-    /// Up by the step height, along the horizontal part, then down again: accepted only when it lands on walkable
-    /// ground and gets farther than the plain slide did, so steep faces are never climbed by stepping.
-    /// </summary>
-    private bool TryStepUp(PhysicsWorld world, Vector3 from, Vector3 displacement, Vector3 horizontal, Vector3 plain,
-        ref MoveFlags flags, ref float travelled, out Vector3 result)
-    {
-        result = from;
-        float rise = StepOffset;
-        var p = from;
-        var g = new CapsuleGeometry(p, _up, _radius, _halfLength);
-        if (world.SweepCapsule(g, _rotation, _up * rise, SceneObject, CollisionMask, out var ceiling))
-            rise = MathF.Max(0f, ceiling.Fraction * rise - _skin);
-        if (rise < _skin) return false;
-        p += _up * rise;
-        var sideFlags = MoveFlags.None;
-        p = Slide(world, p, horizontal, ref sideFlags, ref travelled);
-        float down = rise + MathF.Max(0f, -Vector3.Dot(displacement, _up));
-        g = new CapsuleGeometry(p, _up, _radius, _halfLength);
-        if (!world.SweepCapsule(g, _rotation, -_up * down, SceneObject, CollisionMask, out var ground)
-            || ground.Depth > 0 || Classify(ground.Normal) != MoveFlags.Below)
-            return false;
-        float drop = MathF.Max(0f, ground.Fraction * down - _skin / MathF.Max(Vector3.Dot(ground.Normal, _up), 0.25f));
-        p -= _up * drop;
-        var gained = p - from;
-        var plainGained = plain - from;
-        float farther = Flat(gained).Length() - Flat(plainGained).Length();
-        if (farther < 1e-3f || Vector3.Dot(gained, _up) > StepOffset + _skin) return false;
-        travelled += rise + drop;
-        Record(ground, travelled);
-        flags = sideFlags | MoveFlags.Below;
-        result = p;
-        return true;
-    }
-
     private Vector3 Flat(Vector3 v) => v - _up * Vector3.Dot(v, _up);
 
     private bool Walkable(Vector3 n) => Vector3.Dot(n, _up) >= _cosSlope - 1e-5f && Vector3.Dot(n, _up) > 1e-4f;
 
-    private MoveFlags Classify(Vector3 n)
+    /// <summary>Below for walkable ground (or the edge of a low ledge with walkable ground on it), Above for
+    /// what faces down, Sides for the rest.</summary>
+    private MoveFlags Classify(PhysicsWorld world, in MoveContact c, Vector3 centre)
     {
+        var n = c.Normal;
         if (Walkable(n)) return MoveFlags.Below;
-        return Vector3.Dot(n, _up) < -0.5f ? MoveFlags.Above : MoveFlags.Sides;
+        if (Vector3.Dot(n, _up) < -0.5f) return MoveFlags.Above;
+        var bottom = centre - _up * (_halfLength + _radius);
+        float height = Vector3.Dot(c.Point - bottom, _up);
+        if (height > 0 && height <= StepOffset + _skin && Vector3.Dot(n, _up) > 0)
+        {
+            // Just past the touched point, away from the capsule's axis: is there walkable ground right there?
+            var away = Flat(c.Point - centre);
+            float al = away.Length();
+            if (al > 1e-5f)
+            {
+                var probe = c.Point + away / al * 0.02f + _up * 0.05f;
+                if (world.RaycastCore(probe, -_up, 0.1f, CollisionMask, out var under)
+                    && under.Distance <= 0.08f && Walkable(under.Normal))
+                    return MoveFlags.Below;
+            }
+        }
+        return MoveFlags.Sides;
     }
 
     /// <summary>

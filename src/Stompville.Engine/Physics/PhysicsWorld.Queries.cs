@@ -28,7 +28,13 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(len) || !IsFinite(origin)) return false;
         PrepareForQueries();
-        var dir = direction / len;
+        return RaycastCore(origin, direction / len, maxDistance, layerMask, out hit);
+    }
+
+    /// <summary>The ray query itself, uncounted, on structure as it stands; <paramref name="dir"/> is a unit vector.</summary>
+    internal bool RaycastCore(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
         _castMask = layerMask;
         // Reach is always passed down: an unbounded query costs more and may report a farther hit.
         float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
@@ -104,12 +110,12 @@ public sealed partial class PhysicsWorld
         if (n.LengthSquared() > 0)
         {
             // Jitter's sweep normal points from the capsule toward what it met.
-            contact = new MoveContact(owner, pointB.ToNumerics(), -Vector3.Normalize(n), Math.Clamp(lambda, 0f, 1f), 0f);
+            contact = new MoveContact(owner, pointB.ToNumerics(), -Vector3.Normalize(n), Math.Clamp(lambda, 0f, 1f), 0f, false);
             return true;
         }
-        // Already overlapping: the overlap test gives the way out.
-        if (OverlapWith(g, q, proxy!, out contact)) return true;
-        contact = new MoveContact(owner, g.Centre, -Vector3.Normalize(delta), 0f, 0f);
+        // Touching or overlapping at the start: the contact test gives the way out.
+        if (Separation(g, q, proxy!, out contact)) return true;
+        contact = new MoveContact(owner, g.Centre, -Vector3.Normalize(delta), 0f, 0f, true);
         return true;
     }
 
@@ -128,7 +134,7 @@ public sealed partial class PhysicsWorld
         {
             var proxy = _candidates[i];
             if (proxy is not IColliderProxy p || !Solid(p.Owner, mask) || IsMoverOwn(p.Owner.SceneObject)) continue;
-            if (OverlapWith(g, q, proxy, out var c) && (!found || c.Depth > deepest.Depth))
+            if (Separation(g, q, proxy, out var c) && c.Depth > 1e-5f && (!found || c.Depth > deepest.Depth))
             {
                 deepest = c;
                 found = true;
@@ -139,7 +145,8 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    private static bool OverlapWith(in CapsuleGeometry g, in JQuaternion q, IDynamicTreeProxy proxy, out MoveContact contact)
+    /// <summary>The capsule's contact with one shape, touching or not: the depth is negative while apart.</summary>
+    private static bool Separation(in CapsuleGeometry g, in JQuaternion q, IDynamicTreeProxy proxy, out MoveContact contact)
     {
         contact = default;
         if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
@@ -147,11 +154,10 @@ public sealed partial class PhysicsWorld
         var pos = g.Centre.ToJ();
         var bq = body.Orientation;
         var bp = body.Position;
-        if (!NarrowPhase.MprEpa(cap, shape, q, bq, pos, bp, out _, out var pointB, out var normal, out float depth)
-            || depth <= 1e-5f)
+        if (!NarrowPhase.Collision(cap, shape, q, bq, pos, bp, out _, out var pointB, out var normal, out float depth))
             return false;
-        // MprEpa's normal points from the capsule toward the other shape.
-        contact = new MoveContact(((IColliderProxy)proxy).Owner, pointB.ToNumerics(), -normal.ToNumerics(), 0f, depth);
+        // The normal points from the capsule toward the other shape.
+        contact = new MoveContact(((IColliderProxy)proxy).Owner, pointB.ToNumerics(), -normal.ToNumerics(), 0f, depth, true);
         return true;
     }
 
