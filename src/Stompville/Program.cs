@@ -2,32 +2,44 @@ using Stompville.Desktop;
 using Stompville.Engine.Hosting;
 using Stompville.Game;
 
-// Stand-in until the host glue lands: parses the command line, runs headless or in the window, and starts
-// in the renderer demo unless --scene says otherwise.
 var parsed = CommandLine.Parse(args);
 if (!parsed.Succeeded)
 {
     Console.Error.WriteLine(parsed.Error);
-    return 2;
+    Console.Error.WriteLine(CommandLine.HelpHint);
+    return CommandLine.UsageErrorExitCode;
 }
-var options = parsed.Options;
+var options = parsed.Options!;
 if (options.Help)
 {
     Console.WriteLine(CommandLine.HelpText);
     return 0;
 }
+
 var game = new GameDefinition(GameContent.RegisterSettings, runtime =>
 {
     GameContent.RegisterScenes(runtime);
+    // A still scene of every kind of drawable, for checking the renderer by eye (--scene 90).
     runtime.RegisterScene(RendererDemo.SceneNumber, RendererDemo.SceneName, RendererDemo.Build);
-}, RendererDemo.SceneNumber);
+}, GameContent.LoadingScene);
 
 if (options.Headless)
 {
-    using var headless = GameSession.Create(options, game);
-    headless.RunHeadless();
-    return 0;
+    if (options.ScreenshotFile != null) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
+    try
+    {
+        using var headless = GameSession.Create(options, game);
+        headless.RunHeadless();
+        return 0;
+    }
+    catch (SessionSetupException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return CommandLine.UsageErrorExitCode;
+    }
 }
+
+// Opening a window without a display crashes inside the native library instead of reporting.
 if (DisplayCheck.MissingDisplay() is string missing)
 {
     Console.Error.WriteLine($"{missing}: run with --headless to play without a window");
@@ -37,7 +49,8 @@ DesktopLog.InstallNativeLog();
 var audio = RaylibAudioBackend.Open(DesktopLog.Write);
 try
 {
-    using var session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write), folders: null);
+    // The session loads the settings the window opens with, so it comes first.
+    using var session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write));
     using var window = DesktopWindow.Open(WindowOptions.From(session.Settings), out var error);
     if (window == null)
     {
@@ -50,7 +63,7 @@ try
 catch (SessionSetupException e)
 {
     Console.Error.WriteLine(e.Message);
-    return 2;
+    return CommandLine.UsageErrorExitCode;
 }
 finally
 {
