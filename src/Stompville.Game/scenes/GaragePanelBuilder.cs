@@ -51,8 +51,8 @@ public static class GaragePanelBuilder
 
         // The stand and the models.
         var cameraObject = scene.CreateObject("GarageCamera", content);
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 3.4f, -8f);
-        cameraObject.Transform.LookAt(content.Transform.TransformPoint(new Vector3(0f, 1.8f, 0f)));
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 3.6f, -10.5f);
+        cameraObject.Transform.LookAt(content.Transform.TransformPoint(new Vector3(0f, 2.3f, 0f)));
         cameraObject.AddComponent<Camera>().Depth = 1;
         var stand = scene.CreateObject("Stand", content);
         AddMesh(stand, MeshBuilder.Cylinder(2.2f, 0.4f, 40), new Color(70, 74, 86));
