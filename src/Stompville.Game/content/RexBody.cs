@@ -74,8 +74,9 @@ public static class RexBody
     /// <summary>
     /// Wall probes sized to the capsule: seven levels from 0.3 to about 1.9 above the feet (inside the Rex's
     /// height), reaching 0.9 ahead of its axis (0.4 past the capsule), side columns ending 0.5 to either side,
-    /// 0.8 of free space needed below the feet; the hold keeps the axis 0.53 off the face, just clear of the
-    /// capsule's radius, so the back probes still reach the wall once the Rex has turned away from it.
+    /// 0.8 of free space needed below the feet. The hold point sits 0.02 inside the capsule's radius, so the
+    /// held capsule stays in touch with the wall (the hold's slide and the leap count steps since the last
+    /// contact) and the back probes still reach the wall once the Rex has turned away from it.
     /// </summary>
     public static void FitWallProbes(WallJumping wall)
     {
@@ -84,6 +85,6 @@ public static class RexBody
         wall.spaceOnWallNeededToWallJumpLength = 0.4f;
         wall.spaceOnWallNeededToWallJumpWidth = 0.5f;
         wall.spaceBelowNeededToWallJump = 0.5f;
-        wall.distanceToKeepFromWallWhenOnWall = (CapsuleRadius + 0.033f) * 3.75f;
+        wall.distanceToKeepFromWallWhenOnWall = (CapsuleRadius - 0.02f) * 3.75f;
     }
 }
