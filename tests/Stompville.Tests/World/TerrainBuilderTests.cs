@@ -112,4 +112,27 @@ public class TerrainBuilderTests
             Assert.Equal(north, tile.GetComponent<MeshRenderer>()!.Visible);
         }
     }
+
+    [Fact]
+    public void Switching_TheBuiltHills_AllocatesNothing()
+    {
+        TerrainSwitch terrainSwitch = null!;
+        var test = new TestRuntime().StartWith(scene =>
+        {
+            TerrainBuilder.Build(scene, null, City, CityHalf, seed: 1);
+            var camera = scene.CreateObject("Camera");
+            camera.Transform.Position = City + new Vector3(0f, 30f, 0f);
+            terrainSwitch = TerrainBuilder.AddSwitch(camera, camera.Transform);
+        });
+        test.Step();
+        var viewer = terrainSwitch.attachedTransform!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            viewer.Rotation = MathUtil.FromEuler(0f, frame * 7f, 0f);
+            foreach (var tile in terrainSwitch.terrains) terrainSwitch.ProcessTerrain(tile);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
