@@ -8,7 +8,7 @@ namespace Stompville.Game.Audio;
 /// The same seed gives the same samples on every machine; each sound draws from a generator of its own, so
 /// retuning one recipe leaves the others as they were. Clips are assets, shared by every source that plays them.
 /// </summary>
-/// <remarks>Making the whole bank takes a few tens of milliseconds: do it while starting (<see cref="Shared"/>),
+/// <remarks>Making the whole bank takes about a tenth of a second: do it while starting (<see cref="Shared"/>),
 /// not in play. Used on the main thread only.</remarks>
 public sealed class SoundBank
 {
