@@ -102,6 +102,8 @@ public sealed partial class PhysicsWorld
                 {
                     jb.SetMassInertia(MathF.Max(rigid.Mass, 1e-4f));
                     jb.MotionType = MotionType.Dynamic;
+                    // No drag: a body left alone keeps its velocity, as game code setting it expects.
+                    jb.Damping = (0f, jb.Damping.Item2);
                 }
                 else jb.MotionType = MotionType.Kinematic;
                 jb.AffectedByGravity = rigid.UseGravity;
