@@ -54,7 +54,6 @@ public static class MenuScene
         garage.SceneObject.SetActive(false);
 
         var play = PlayContent.Build(scene, PlayLook.Day, active: false);
-        SoundSwitchBuilder.Build(play.PauseMenu, play.Root, Anchor.Bottom, new Vector2(0, -12), new Vector2(180, 44));
 
         menu.MenuContant = menuContent;
         menu.GameContant = play.Root;

@@ -17,6 +17,8 @@ public sealed class PlayContent
 {
     public const string RootName = "GameContant";
     public const float GroundSize = 600f;
+    /// <summary>Fixed so the hills are the same on every run and machine.</summary>
+    public const int HillSeed = 7;
 
     /// <summary>Sort order of <see cref="Hud"/>; the pause menu's canvas draws above it.</summary>
     public const int HudOrder = 10, PauseOrder = 50;
@@ -78,7 +80,12 @@ public sealed class PlayContent
         SceneUi.Operation(menu, pause, nameof(PauseManager.Replay), "REPLAY", Anchor.Top, new Vector2(0, 180));
         var next = SceneUi.Operation(menu, pause, nameof(PauseManager.next), "NEXT", Anchor.Top, new Vector2(0, 260));
         SceneUi.Operation(menu, pause, nameof(PauseManager.MainMenu), "MAIN MENU", Anchor.Top, new Vector2(0, 340));
+        SoundSwitchBuilder.Build(menu, root, Anchor.Bottom, new Vector2(0, -12), new Vector2(180, 44));
         menu.SceneObject.SetActive(false);
+        SoundSwitchBuilder.BuildSiren(hud, root, Anchor.BottomRight, new Vector2(-20, -20), new Vector2(140, 60));
+
+        TerrainBuilder.Build(scene, world, Vector3.Zero, GroundSize / 2, seed: HillSeed);
+        TerrainBuilder.AddSwitch(root, cameraObject.Transform);
 
         pause.pausemenu = menu.SceneObject;
         pause.nextbutton = next.SceneObject;
