@@ -1,0 +1,85 @@
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Engine.Physics;
+using static Stompville.Tests.Physics.PhysicsBuild;
+
+namespace Stompville.Tests.Physics;
+
+/// <summary>Casts, moves and steps allocate nothing once warmed up (allocation counts are deterministic).</summary>
+public class AllocationTests
+{
+    private sealed class Pacer : Component
+    {
+        public int Step;
+        protected internal override void OnPhysicsStep()
+        {
+            // Back and forth through the gate, pressing on the floor.
+            float dir = (Step++ / 40) % 2 == 0 ? 1f : -1f;
+            GetComponent<CharacterMover>()?.Move(new Vector3(0.05f, -0.2f, 0.25f * dir));
+        }
+        protected internal override void OnTriggerStay(Collider other) { }
+        protected internal override void OnMoverHit(MoverHit hit) { }
+        protected internal override void OnCollisionStay(Collision collision) { }
+    }
+
+    [Fact]
+    public void CastsMovesAndSteps_AfterWarmUp_AllocateNothing()
+    {
+        CharacterMover walker = null!, slider = null!;
+        var t = Start(s =>
+        {
+            Floor(s);
+            for (int i = 0; i < 50; i++) Box(s, $"house{i}", new Vector3(-20 + i % 10 * 4, 1, 10 + i / 10 * 4), new Vector3(2, 2, 2));
+            Quad(s, "ramp", 0.5f, 3f).Transform.Position = new Vector3(10, 0, -10);
+            Box(s, "gate", new Vector3(0, 1, 5), new Vector3(4, 2, 2), trigger: true).SceneObject.AddComponent<Pacer>();
+            Box(s, "wall", new Vector3(-10, 1, -5), new Vector3(0.2f, 2, 40));
+            var crate = Box(s, "crate", new Vector3(5, 0.6f, 0), Vector3.One);
+            crate.SceneObject.AddComponent<RigidBody>();
+            crate.SceneObject.AddComponent<Pacer>().Enabled = false;
+            walker = Mover(s, Vector3.Zero);
+            walker.SceneObject.AddComponent<Pacer>();
+            slider = Mover(s, new Vector3(-9, 0, -20));
+        });
+        var world = t.Scene.Physics;
+        var pacer = walker.GetComponent<Pacer>()!;
+        int roadMask = Layers.Mask(0);
+
+        void Casts(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float x = -20 + i % 40;
+                world.Raycast(new Vector3(x, 5, 12), -Vector3.UnitY, out _, 10f);
+                world.Raycast(new Vector3(x, 1, -30), Vector3.UnitZ, out _, 100f, roadMask);
+                world.Linecast(walker.Bounds.Center, new Vector3(x, 0.2f, 30), out _);
+                world.Raycast(walker.Bounds.Center, -Vector3.UnitY, 3f);
+            }
+        }
+
+        void Moves(int n)
+        {
+            for (int i = 0; i < n; i++) slider.Move(new Vector3(-0.1f, -0.2f, 0.2f * (i % 20 < 10 ? 1 : -1)));
+        }
+
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                pacer.OnPhysicsStep();
+                world.Step(0.02f);
+            }
+        }
+
+        t.Step(200, StepDt);
+        Casts(250);
+        Moves(100);
+        Steps(200);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Casts(250);
+        Moves(100);
+        Steps(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
