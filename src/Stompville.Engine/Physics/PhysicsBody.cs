@@ -38,6 +38,8 @@ internal sealed class PhysicsBody
     public float BuiltMass;
     public bool Dirty;
     public bool Removed;
+    /// <summary>Holds proxies placed in the tree directly (a heightfield): a new pose means a rebuild.</summary>
+    public bool HasOwnProxies;
 
     /// <summary>Velocity to restore after a step that carried out <see cref="RigidBody.MovePosition"/>.</summary>
     public bool MoveRequested;
@@ -88,7 +90,7 @@ internal sealed class PhysicsBody
             Watch();
         }
         var t = Object.Transform;
-        if (Vector3.DistanceSquared(t.LossyScale, BuiltScale) > 1e-10f) World.RequestRebuild(Object);
+        if (HasOwnProxies || Vector3.DistanceSquared(t.LossyScale, BuiltScale) > 1e-10f) World.RequestRebuild(Object);
         Jitter.Position = t.Position.ToJ();
         Jitter.Orientation = t.Rotation.ToJ();
     }

@@ -70,6 +70,16 @@ public sealed partial class PhysicsWorld
         c.BuildShapes(scale, _shapeScratch);
         c.BuiltAsTrigger = asTrigger;
         c.Body = body;
+        if (c is HeightfieldCollider hf)
+        {
+            var t = body.Object.Transform;
+            var (first, _) = Jitter2.World.RequestId(Math.Max(1, 2 * (hf.Columns - 1) * (hf.Rows - 1)));
+            var proxy = new HeightfieldProxy(this, hf, scale, t.Position, t.Rotation, first);
+            _world.DynamicTree.AddProxy(proxy, active: false);
+            c.Proxies.Add(proxy);
+            _heightfields.Add(proxy);
+            body.HasOwnProxies = true;
+        }
         foreach (var s in _shapeScratch)
         {
             body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -145,7 +155,14 @@ public sealed partial class PhysicsWorld
             foreach (var c in body.Colliders)
             {
                 foreach (var p in c.Proxies)
+                {
                     if (p is RigidBodyShape s) _colliderByShape.Remove(s.ShapeId);
+                    else if (p is HeightfieldProxy hp)
+                    {
+                        _world.DynamicTree.RemoveProxy(hp);
+                        _heightfields.Remove(hp);
+                    }
+                }
                 c.Proxies.Clear();
                 c.InWorld = false;
                 c.Body = null;

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
                 if (used == 0) continue;
                 bool first = arbiter.Body1 == jb;
                 ulong otherShape = first ? cd.Key.Key2 : cd.Key.Key1;
-                if (!_colliderByShape.TryGetValue(otherShape, out var other) || !other.InWorld) continue;
+                if (!TryGetCollider(otherShape, out var other) || !other.InWorld) continue;
                 var collision = CollisionWith(body, other);
                 var origin = arbiter.Body1.Position.ToNumerics();
                 // Jitter's normal points from the first body toward the second; ours from the other toward this body.

@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private int _castMask;
+
+    /// <summary>Reach of the ray cast in progress, for proxies that walk along the ray.</summary>
+    internal float RayReach { get; private set; } = float.MaxValue;
     private int _moverMask;
     private SceneObject? _moverSelf;
 
@@ -38,6 +41,7 @@ public sealed partial class PhysicsWorld
         _castMask = layerMask;
         // Reach is always passed down: an unbounded query costs more and may report a farther hit.
         float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        RayReach = reach;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), reach, _rayPre, _rayPost,
                 out var proxy, out var normal, out float lambda))
             return false;
@@ -149,9 +153,15 @@ public sealed partial class PhysicsWorld
     private static bool Separation(in CapsuleGeometry g, in JQuaternion q, IDynamicTreeProxy proxy, out MoveContact contact)
     {
         contact = default;
-        if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
         var cap = SupportPrimitives.CreateCapsule(g.Radius, g.HalfLength);
         var pos = g.Centre.ToJ();
+        if (proxy is HeightfieldProxy hf)
+        {
+            if (!hf.Deepest(cap, q, pos, out var onTerrain, out var toward, out float pen)) return false;
+            contact = new MoveContact(hf.Owner, onTerrain.ToNumerics(), -toward.ToNumerics(), 0f, pen, true);
+            return true;
+        }
+        if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
         var bq = body.Orientation;
         var bp = body.Position;
         if (!NarrowPhase.Collision(cap, shape, q, bq, pos, bp, out _, out var pointB, out var normal, out float depth))

@@ -97,6 +97,12 @@ public sealed partial class PhysicsWorld
 
     private static bool Touching(Collider trigger, IDynamicTreeProxy otherProxy)
     {
+        if (otherProxy is HeightfieldProxy terrain)
+        {
+            foreach (var tp in trigger.Proxies)
+                if (tp is RigidBodyShape ts && terrain.Overlaps(ts)) return true;
+            return false;
+        }
         if (otherProxy is not RigidBodyShape other) return false;
         var otherBox = other.WorldBoundingBox;
         foreach (var tp in trigger.Proxies)

@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _rigidBodies = new();
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<ulong, Collider> _colliderByShape = new();
+    private readonly List<HeightfieldProxy> _heightfields = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private int _callbackDepth;
     private bool _stepping;
@@ -48,6 +49,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Scene = scene;
         _world = new World();
         _world.DynamicTree.Filter = AcceptPair;
+        _world.BroadPhaseFilter = new HeightfieldContacts(this);
         _world.Gravity = Gravity.ToJ();
         _rayPre = RayPre;
         _rayPost = RayPost;
@@ -157,6 +159,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void MarkDirty(PhysicsBody body) => _dirty.Add(body);
 
+    internal Jitter2.World Jitter => _world;
+
+    /// <summary>The collider a Jitter shape or heightfield triangle id stands for.</summary>
+    private bool TryGetCollider(ulong id, out Collider collider)
+    {
+        if (_colliderByShape.TryGetValue(id, out collider!)) return true;
+        for (int i = 0; i < _heightfields.Count; i++)
+        {
+            var hf = _heightfields[i];
+            if (id >= hf.FirstTriangleId && id < hf.FirstTriangleId + (ulong)hf.TriangleCount)
+            {
+                collider = hf.Owner;
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Brings structure and poses up to date before a query or move, unless callbacks are running.</summary>
     internal void PrepareForQueries()
     {
@@ -218,6 +238,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rigidBodies.Clear();
         _triggers.Clear();
         _colliderByShape.Clear();
+        _heightfields.Clear();
         _world.Dispose();
     }
 

@@ -1,0 +1,18 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Stompville.Engine.Physics;
+
+/// <summary>A triangle in world space as a support-mapped shape for Jitter's narrow phase.</summary>
+internal readonly struct TriangleSupport(JVector a, JVector b, JVector c) : ISupportMappable
+{
+    public readonly JVector A = a, B = b, C = c;
+
+    public void SupportMap(in JVector direction, out JVector result)
+    {
+        float da = JVector.Dot(A, direction), db = JVector.Dot(B, direction), dc = JVector.Dot(C, direction);
+        result = da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
+    }
+
+    public void GetCenter(out JVector point) => point = (A + B + C) * (1f / 3f);
+}
