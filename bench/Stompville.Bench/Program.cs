@@ -1,1 +1,17 @@
-﻿Console.WriteLine("Hello, World!");
+using Stompville.Bench;
+
+// One benchmark mode per first argument; each mode lives in its own class.
+return args.Length == 0 ? Usage() : args[0] switch
+{
+    "controller" => ControllerBench.Run(args[1..]),
+    _ => Usage($"unknown mode '{args[0]}'"),
+};
+
+static int Usage(string? problem = null)
+{
+    if (problem != null) Console.Error.WriteLine(problem);
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Stompville.Bench -- <mode>");
+    Console.Error.WriteLine("modes:");
+    Console.Error.WriteLine("  controller   the Rex's controller in the movement test ground, 10,000 physics steps");
+    return 2;
+}

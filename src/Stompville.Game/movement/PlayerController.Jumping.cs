@@ -93,7 +93,7 @@ public sealed partial class PlayerController
         if (!inMidAirFromJump) jumpTimer += FrameTick;
         if (jumpTimer > timeLimitBetweenJumps2 && timeLimitBetweenJumps2 > 0f) currentJumpNumber = totalJumpNumber;
 
-        if (AnimatorReady) SetAnimFloat("jumpNumber", currentJumpNumber);
+        if (AnimatorReady) SetAnimFloat(AnimFloat.JumpNumber, currentJumpNumber);
 
         if (jumpPerformed && (!grounded.currentlyGrounded || headHit)) jumpPerformed = false;
     }
@@ -216,7 +216,7 @@ public sealed partial class PlayerController
             inMidAirFromWallJump = false;
         }
         moveDirection.Y = moveDirection.Y > 0f ? moveDirection.Y + doubleJumpHeight2 : doubleJumpHeight2;
-        if (MoverEnabled) _mover!.Move(moveDirection * Time.DeltaTime);
+        if (MoverEnabled) MoveBy(moveDirection * Time.DeltaTime);
         if (_rigidBody != null) _rigidBody.Velocity = moveDirection;
         if (AnimatorReady) animator!.CrossFade("DoubleJump", 0f, -1, 0f);
         if (doubleJumpEffect2 != null)

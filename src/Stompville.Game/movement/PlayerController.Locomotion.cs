@@ -25,6 +25,19 @@ public sealed partial class PlayerController
     /// <summary>The physics step. Phases run in a fixed order; each sees what the earlier ones wrote.</summary>
     protected override void OnPhysicsStep()
     {
+        var observer = StepObserver;
+        if (observer == null)
+        {
+            PhysicsStep();
+            return;
+        }
+        long token = observer.BeforeStep();
+        PhysicsStep();
+        observer.AfterStep(token);
+    }
+
+    private void PhysicsStep()
+    {
         FindMovementComponents();
         float dt = Time.DeltaTime;
 
@@ -45,7 +58,7 @@ public sealed partial class PlayerController
         FaceStick(dt);
         UpdateStickShares(dt);
         UpdateRunSpeed(dt);
-        if (AnimatorReady) SetAnimFloat("speed", moveSpeed);
+        if (AnimatorReady) SetAnimFloat(AnimFloat.Speed, moveSpeed);
         UpdateDecelerationAndAirSpeed(dt);
         ProbeGround();
 
@@ -264,7 +277,7 @@ public sealed partial class PlayerController
         if (currentlyOnWall) return;
         if (MoverEnabled)
         {
-            _mover!.Move(moveDirection * dt);
+            MoveBy(moveDirection * dt);
             return;
         }
         if (_rigidBody == null) return;

@@ -118,8 +118,21 @@ public sealed partial class PlayerController
         wallBackHit = false;
     }
 
-    private float AngleToFacingAway() =>
-        RotationAngle(Transform.Rotation, MathUtil.LookRotation(wallNormal, Vector3.UnitY));
+    private Vector3 _awayFrom;
+    private Quaternion _away = Quaternion.Identity;
+
+    /// <summary>The rotation that faces straight away from the held wall.</summary>
+    private Quaternion FacingAway()
+    {
+        if (wallNormal != _awayFrom)
+        {
+            _away = MathUtil.LookRotation(wallNormal, Vector3.UnitY);
+            _awayFrom = wallNormal;
+        }
+        return _away;
+    }
+
+    private float AngleToFacingAway() => RotationAngle(Transform.Rotation, FacingAway());
 
     /// <summary>Facing straight away from the wall with nothing behind within reach: the body lets go.</summary>
     private void LeaveWallFacingAway()
@@ -141,7 +154,7 @@ public sealed partial class PlayerController
         {
             if (AnimatorReady)
             {
-                animator!.SetFloat("wallState", angleBetweenPlayerAndWall >= 90f ? 4f : 3f);
+                SetAnimFloat(AnimFloat.WallState, angleBetweenPlayerAndWall >= 90f ? 4f : 3f);
                 animator.CrossFade("WallJump", 0f, -1, 0f);
             }
             onWallAnimation = true;
@@ -161,8 +174,7 @@ public sealed partial class PlayerController
         if (AngleToFacingAway() >= 0.01f) firstDistFromWall = distFromWall;
         else if (distFromWall - firstDistFromWall > 0.01f) Transform.Position -= Transform.Forward / 125f;
 
-        var away = MathUtil.LookRotation(wallNormal, Vector3.UnitY);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, away, Math.Clamp(wallJumping.rotationToWallSpeed * 2f * dt, 0f, 1f));
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, FacingAway(), Math.Clamp(wallJumping.rotationToWallSpeed * 2f * dt, 0f, 1f));
 
         wallJumpDirection = Transform.Forward * wallJumping.wallJumpDistance + Transform.Up * wallJumping.wallJumpHeight;
         originalWallJumpDirection = wallJumpDirection;
@@ -174,7 +186,7 @@ public sealed partial class PlayerController
             else slideDownSpeed2 = gravity;
 
             var drop = new Vector3(0f, -slideDownSpeed2, 0f) * dt;
-            if (MoverEnabled) _mover!.Move(drop);
+            if (MoverEnabled) MoveBy(drop);
             else _rigidBody?.MovePosition(Transform.Position + drop);
 
             if (AngleToFacingAway() < 0.1f && noCollisionTimer < 5f) wallHitPoint = Transform.Position + Transform.Forward / 125f;
@@ -200,7 +212,7 @@ public sealed partial class PlayerController
             LevelBody();
             inMidAirFromWallJump = false;
         }
-        if (AnimatorReady && animator!.IsName(0, "WallJump") && animator.GetFloat("wallState") == 0f)
+        if (AnimatorReady && animator!.IsName(0, "WallJump") && GetAnimFloat(AnimFloat.WallState) == 0f)
             animator.CrossFade("Movement", 0f, -1, 0f);
     }
 
@@ -212,7 +224,7 @@ public sealed partial class PlayerController
         {
             if (AnimatorReady)
             {
-                animator!.SetFloat("wallState", angleBetweenPlayerAndWall >= 90f ? 2f : 1f);
+                SetAnimFloat(AnimFloat.WallState, angleBetweenPlayerAndWall >= 90f ? 2f : 1f);
                 animator.CrossFade("WallJump", 0f, -1, 0f);
             }
             onWallAnimation = false;
@@ -227,7 +239,7 @@ public sealed partial class PlayerController
         }
 
         var step = new Vector3(wallJumpDirection.X, 0f, wallJumpDirection.Z) * dt;
-        if (MoverEnabled) _mover!.Move(step);
+        if (MoverEnabled) MoveBy(step);
         else _rigidBody?.MovePosition(Transform.Position + step);
     }
 
@@ -265,8 +277,8 @@ public sealed partial class PlayerController
     private void ResetWallState()
     {
         if (!AnimatorReady) return;
-        float state = animator!.GetFloat("wallState");
+        float state = GetAnimFloat(AnimFloat.WallState);
         if ((!currentlyOnWall && (state == 3f || state == 4f)) || grounded.currentlyGrounded)
-            animator!.SetFloat("wallState", 0f);
+            SetAnimFloat(AnimFloat.WallState, 0f);
     }
 }

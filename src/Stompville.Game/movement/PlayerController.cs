@@ -136,8 +136,11 @@ public sealed partial class PlayerController : Component
     private CharacterMover? _mover;
     private RigidBody? _rigidBody;
 
-    /// <summary>Receives every ray and line cast the controller makes, for measuring their cost; none in play.</summary>
-    public CastRecorder? CastRecorder { get; set; }
+    /// <summary>Sees every physics step of the controller, for measuring its cost; none in play.</summary>
+    public IStepObserver? StepObserver { get; set; }
+
+    /// <summary>Sees every collision query the controller makes, for measuring their cost; none in play.</summary>
+    public IQueryObserver? QueryObserver { get; set; }
 
     public PlayerController()
     {
@@ -206,14 +209,28 @@ public sealed partial class PlayerController : Component
 
     private bool Ray(Vector3 origin, Vector3 direction, out RaycastHit result, float length)
     {
-        CastRecorder?.Ray(origin, direction, length, collisionLayers);
+        QueryObserver?.OnRay(origin, direction, length, collisionLayers);
         return Scene.Physics.Raycast(origin, direction, out result, length, collisionLayers);
     }
 
     private bool Line(Vector3 from, Vector3 to, out RaycastHit result)
     {
-        CastRecorder?.Line(from, to, collisionLayers);
+        QueryObserver?.OnLine(from, to, collisionLayers);
         return Scene.Physics.Linecast(from, to, out result, collisionLayers);
+    }
+
+    /// <summary>Moves the body through its character mover, which must be enabled.</summary>
+    private void MoveBy(Vector3 displacement)
+    {
+        var observer = QueryObserver;
+        if (observer == null)
+        {
+            _mover!.Move(displacement);
+            return;
+        }
+        long token = observer.BeforeMove();
+        _mover!.Move(displacement);
+        observer.AfterMove(token);
     }
 
     /// <summary>Sets pitch and roll to zero, keeping the yaw.</summary>
@@ -269,5 +286,31 @@ public sealed partial class PlayerController : Component
     /// counts as no animation (the wall phases' flags still follow whether an animator is there at all).</summary>
     private bool AnimatorReady => animator != null && animator.HasController;
 
-    private void SetAnimFloat(string name, float value) => animator!.SetFloat(name, value);
+    // Parameter ids of the controller the animator plays, looked up again whenever that controller changes, so
+    // the per-step parameters cost no name lookup.
+    private AnimatorController? _parametersOf;
+    private int _jumpNumberId, _speedId, _wallStateId;
+
+    private enum AnimFloat { JumpNumber, Speed, WallState }
+
+    private int ParameterId(AnimFloat parameter)
+    {
+        var controller = animator!.Controller;
+        if (!ReferenceEquals(controller, _parametersOf))
+        {
+            _jumpNumberId = animator.ParameterId("jumpNumber");
+            _speedId = animator.ParameterId("speed");
+            _wallStateId = animator.ParameterId("wallState");
+            _parametersOf = controller;
+        }
+        return parameter switch
+        {
+            AnimFloat.JumpNumber => _jumpNumberId,
+            AnimFloat.Speed => _speedId,
+            _ => _wallStateId,
+        };
+    }
+
+    private void SetAnimFloat(AnimFloat parameter, float value) => animator!.SetFloat(ParameterId(parameter), value);
+    private float GetAnimFloat(AnimFloat parameter) => animator!.GetFloat(ParameterId(parameter));
 }
