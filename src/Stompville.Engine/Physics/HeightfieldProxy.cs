@@ -207,14 +207,47 @@ internal sealed class HeightfieldProxy : IDynamicTreeProxy, IRayCastable, ISweep
         bool found = false;
         float best = float.MaxValue;
         var identity = JQuaternion.Identity;
-        var zero = JVector.Zero;
+        // First the exact answer where the shape's lowest point lands inside a face: that is where a convex shape
+        // first meets a face it falls onto. The plane's time is a lower bound for any other contact with that
+        // triangle, so the costly general sweep runs only for triangles that may still be met sooner.
+        for (int pass = 0; pass < 2; pass++)
         for (int k = k0; k <= k1; k++)
         for (int i = i0; i <= i1; i++)
         for (int half = 0; half < 2; half++)
         {
             var tri = World(i, k, half);
-            if (!NarrowPhase.Sweep(support, tri, orientation, identity, position, zero, sweep, zero,
-                    out var pa, out var pb, out var n, out float t) || t > best)
+            var up = JVector.Cross(tri.B - tri.A, tri.C - tri.A);
+            float len = up.Length();
+            if (len < 1e-12f) continue;
+            up *= 1f / len;
+            var lowest = Extreme(support, orientation, position, -up);
+            float above = JVector.Dot(lowest - tri.A, up);
+            float approach = -JVector.Dot(sweep, up);
+            bool onFace = false;
+            float planeTime = 0f;
+            if (above > 0)
+            {
+                if (approach <= 1e-9f) continue; // moving along or away from the plane: never meets it
+                planeTime = above / approach;
+                if (planeTime >= best) continue;
+                var landing = lowest + sweep * planeTime;
+                onFace = Inside(tri, landing, up);
+                if (onFace && pass == 0)
+                {
+                    best = planeTime;
+                    pointA = lowest;
+                    pointB = landing;
+                    normal = -up;
+                    found = true;
+                    continue;
+                }
+            }
+            if (pass == 0 || onFace || planeTime >= best) continue;
+            tri.GetCenter(out var centroid);
+            var local = new TriangleSupport(tri.A - centroid, tri.B - centroid, tri.C - centroid);
+            var still = JVector.Zero;
+            if (!NarrowPhase.Sweep(support, local, orientation, identity, position, centroid, sweep, still,
+                    out var pa, out var pb, out var n, out float t) || t >= best)
                 continue;
             best = t;
             pointA = pa;
@@ -226,8 +259,30 @@ internal sealed class HeightfieldProxy : IDynamicTreeProxy, IRayCastable, ISweep
         return found;
     }
 
-    /// <summary>The deepest triangle the shape overlaps (or nearest one it touches): the normal points from the
-    /// shape toward the terrain, as Jitter's narrow phase gives it.</summary>
+    /// <summary>Whether a point of the triangle's plane lies within it (edges included).</summary>
+    private static bool Inside(in TriangleSupport tri, in JVector p, in JVector n)
+    {
+        const float slack = -1e-6f;
+        return JVector.Dot(JVector.Cross(tri.B - tri.A, p - tri.A), n) >= slack
+               && JVector.Dot(JVector.Cross(tri.C - tri.B, p - tri.B), n) >= slack
+               && JVector.Dot(JVector.Cross(tri.A - tri.C, p - tri.C), n) >= slack;
+    }
+
+    /// <summary>The point of the shape farthest along a world direction.</summary>
+    private static JVector Extreme<T>(in T support, in JQuaternion orientation, in JVector position, in JVector direction)
+        where T : ISupportMappable
+    {
+        var local = JVector.ConjugatedTransform(direction, orientation);
+        support.SupportMap(local, out var p);
+        return JVector.Transform(p, orientation) + position;
+    }
+
+    /// <summary>
+    /// The deepest triangle the shape overlaps, measured along the triangle's front normal: the terrain is solid
+    /// below its surface, so the way out is always up through the surface, never down through the thin sheet.
+    /// <paramref name="normal"/> points from the shape toward the terrain (down through the surface), as Jitter's
+    /// narrow phase gives normals.
+    /// </summary>
     public bool Deepest<T>(in T support, in JQuaternion orientation, in JVector position,
         out JVector pointB, out JVector normal, out float depth) where T : ISupportMappable
     {
@@ -243,12 +298,18 @@ internal sealed class HeightfieldProxy : IDynamicTreeProxy, IRayCastable, ISweep
         for (int half = 0; half < 2; half++)
         {
             var tri = World(i, k, half);
-            if (!NarrowPhase.Collision(support, tri, orientation, identity, position, zero,
-                    out _, out var pb, out var n, out float pen) || pen <= depth)
-                continue;
-            depth = pen;
-            pointB = pb;
-            normal = n;
+            var up = JVector.Cross(tri.B - tri.A, tri.C - tri.A);
+            float len = up.Length();
+            if (len < 1e-12f) continue;
+            up *= 1f / len;
+            // Depth of the shape's lowest point under the plane; the cheap plane test rules out most triangles.
+            var lowest = Extreme(support, orientation, position, -up);
+            float below = JVector.Dot(tri.A - lowest, up);
+            if (below <= depth || below < -1e-3f) continue;
+            if (!NarrowPhase.Overlap(support, tri, orientation, identity, position, zero)) continue;
+            depth = below;
+            pointB = lowest + up * below;
+            normal = -up;
             found = true;
         }
         return found;

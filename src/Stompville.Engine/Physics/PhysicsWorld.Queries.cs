@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         {
             var proxy = _candidates[i];
             if (proxy is not IColliderProxy p || !Solid(p.Owner, mask) || IsMoverOwn(p.Owner.SceneObject)) continue;
-            if (Separation(g, q, proxy, out var c) && c.Depth > 1e-5f && (!found || c.Depth > deepest.Depth))
+            if (Separation(g, q, proxy, out var c, touchingCounts: false) && c.Depth > 1e-5f && (!found || c.Depth > deepest.Depth))
             {
                 deepest = c;
                 found = true;
@@ -150,7 +150,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The capsule's contact with one shape, touching or not: the depth is negative while apart.</summary>
-    private static bool Separation(in CapsuleGeometry g, in JQuaternion q, IDynamicTreeProxy proxy, out MoveContact contact)
+    private static bool Separation(in CapsuleGeometry g, in JQuaternion q, IDynamicTreeProxy proxy, out MoveContact contact,
+        bool touchingCounts = true)
     {
         contact = default;
         var cap = SupportPrimitives.CreateCapsule(g.Radius, g.HalfLength);
@@ -164,6 +165,8 @@ public sealed partial class PhysicsWorld
         if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) return false;
         var bq = body.Orientation;
         var bp = body.Position;
+        // The boolean test is far cheaper than the depth search and rules out the usual near miss.
+        if (!touchingCounts && !NarrowPhase.Overlap(cap, shape, q, bq, pos, bp)) return false;
         if (!NarrowPhase.Collision(cap, shape, q, bq, pos, bp, out _, out var pointB, out var normal, out float depth))
             return false;
         // The normal points from the capsule toward the other shape.

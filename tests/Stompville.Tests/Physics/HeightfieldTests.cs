@@ -115,6 +115,39 @@ public class HeightfieldTests
     }
 
     [Fact]
+    public void Mover_OnTheProxy_TakesTheSamePathAsOnTheSameTrianglesAsAMesh()
+    {
+        // Full-height hills have faces too steep to walk, ridges and hollows: every kind of first contact.
+        CharacterMover onProxy = null!, onMesh = null!;
+        var heights = Hills();
+        var t = Start(s =>
+        {
+            Terrain(s, Vector3.Zero, heights, layer: 1);
+            TwinMesh(s, Vector3.Zero, heights, layer: 2, Vector3.One);
+            onProxy = Mover(s, new Vector3(1, 4, 2), radius: 0.4f);
+            onMesh = Mover(s, new Vector3(1, 4, 2), radius: 0.4f);
+            onProxy.SceneObject.Layer = onMesh.SceneObject.Layer = 5;
+            onProxy.CollisionMask = Layers.Mask(1);
+            onMesh.CollisionMask = Layers.Mask(2);
+        });
+        t.Step(1, StepDt);
+        var rng = new Rng(11);
+        for (int i = 0; i < 150; i++)
+        {
+            var d = new Vector3(rng.Range(-0.05f, 0.2f), -0.2f, rng.Range(-0.05f, 0.15f));
+            var a = onProxy.Move(d);
+            var b = onMesh.Move(d);
+            var pa = onProxy.Transform.Position;
+            var pb = onMesh.Transform.Position;
+            Assert.True(Vector3.Distance(pa, pb) < 0.02f, $"move {i}: {pa} on the proxy, {pb} on the mesh");
+            Assert.Equal(b, a);
+            // Keep the two side by side, so small differences do not grow.
+            onMesh.Transform.Position = pa;
+        }
+        Assert.True(onProxy.Transform.Position.X > 6f);
+    }
+
+    [Fact]
     public void RigidBody_FallingOnTheTerrain_RestsOnIt_AndReportsTheContact()
     {
         RigidBody body = null!;
