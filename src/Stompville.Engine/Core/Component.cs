@@ -85,7 +85,8 @@ public abstract class Component
     /// Runs inside the physics step: no collider may be added or removed here, and destruction is deferred.</summary>
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
 
-    /// <summary>Once per physics step while the touch of <see cref="OnTriggerEnter"/> lasts.</summary>
+    /// <summary>Once per physics step while the touch of <see cref="OnTriggerEnter"/> lasts, starting with the step
+    /// of the enter itself (after it).</summary>
     protected internal virtual void OnTriggerStay(Physics.Collider other) { }
 
     protected internal virtual void OnTriggerExit(Physics.Collider other) { }

@@ -9,7 +9,8 @@ namespace Stompville.Tests.Physics;
 public class CastTests
 {
     /// <summary>Floor (top at 0, layer 0), a trigger at z = 2, box "a" (layer 1) at z = 5, box "b" (layer 2) at
-    /// z = 10, and "long": a box 4 long along x, turned 90° so it lies along z at x = 5.</summary>
+    /// z = 10, "long": a box 4 long along x, turned 90° so it lies along z at x = 5, a capsule 3 tall at x = −5
+    /// and a sphere of radius 0.5 scaled by 2 at x = −10.</summary>
     private static void Row(Scene s)
     {
         Floor(s);
@@ -19,6 +20,13 @@ public class CastTests
         var longBox = Box(s, "long", new Vector3(5, 1, 0), Vector3.One, layer: 3,
             rotation: MathUtil.FromEuler(0, 90, 0));
         longBox.Transform.LocalScale = new Vector3(4, 1, 1);
+        var capsule = s.CreateObject("capsule");
+        capsule.Transform.Position = new Vector3(-5, 2, 0);
+        capsule.AddComponent<CapsuleCollider>().Height = 3f;
+        var ball = s.CreateObject("ball");
+        ball.Transform.Position = new Vector3(-10, 1, 0);
+        ball.Transform.LocalScale = new Vector3(2, 2, 2);
+        ball.AddComponent<SphereCollider>();
     }
 
     public static TheoryData<string, Vector3, Vector3, float, int, string?, float> RayCases => new()
@@ -34,6 +42,9 @@ public class CastTests
         { "meets a turned, scaled box on its long side", new(10, 1, 1.5f), -Vector3.UnitX, 100, Layers.All, "long", 4.5f },
         { "misses past its scaled end", new(10, 1, 2.5f), -Vector3.UnitX, 100, Layers.All, null, 0 },
         { "zero direction meets nothing", new(0, 1, 0), Vector3.Zero, 100, Layers.All, null, 0 },
+        { "the capsule's top cap, 1.5 above its centre", new(-5, 10, 0), -Vector3.UnitY, 20, Layers.All, "capsule", 6.5f },
+        { "the capsule's side", new(-5, 2.5f, -5), Vector3.UnitZ, 20, Layers.All, "capsule", 4.5f },
+        { "a scaled sphere", new(-10, 1, -5), Vector3.UnitZ, 20, Layers.All, "ball", 4f },
     };
 
     [Theory, MemberData(nameof(RayCases))]
