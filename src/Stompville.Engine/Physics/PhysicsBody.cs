@@ -9,7 +9,6 @@ namespace Stompville.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    private readonly Action _onChanged;
     private readonly List<Transform> _watched = new();
 
     public PhysicsBody(PhysicsWorld world, SceneObject obj, BodyKind kind, JBody jitter, bool onMovingObject)
@@ -19,7 +18,6 @@ internal sealed class PhysicsBody
         Kind = kind;
         Jitter = jitter;
         OnMovingObject = onMovingObject;
-        _onChanged = OnTransformChanged;
     }
 
     public readonly PhysicsWorld World;
@@ -53,14 +51,14 @@ internal sealed class PhysicsBody
     {
         for (var t = Object.Transform; t != null; t = t.Parent)
         {
-            t.Changed += _onChanged;
+            World.Watch(t, this);
             _watched.Add(t);
         }
     }
 
     public void Unwatch()
     {
-        foreach (var t in _watched) t.Changed -= _onChanged;
+        foreach (var t in _watched) World.Unwatch(t, this);
         _watched.Clear();
     }
 
@@ -72,7 +70,7 @@ internal sealed class PhysicsBody
         return i != _watched.Count;
     }
 
-    private void OnTransformChanged()
+    public void OnTransformChanged()
     {
         if (Dirty || Removed || World.WritingBack == this) return;
         Dirty = true;

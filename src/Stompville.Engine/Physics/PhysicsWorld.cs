@@ -159,6 +159,28 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void MarkDirty(PhysicsBody body) => _dirty.Add(body);
 
+    private readonly Dictionary<Transform, TransformWatch> _watches = new();
+
+    internal void Watch(Transform t, PhysicsBody body)
+    {
+        if (!_watches.TryGetValue(t, out var watch))
+        {
+            watch = new TransformWatch(t);
+            _watches.Add(t, watch);
+            t.Changed += watch.Handler;
+        }
+        watch.Bodies.Add(body);
+    }
+
+    internal void Unwatch(Transform t, PhysicsBody body)
+    {
+        if (!_watches.TryGetValue(t, out var watch)) return;
+        watch.Bodies.Remove(body);
+        if (watch.Bodies.Count > 0) return;
+        t.Changed -= watch.Handler;
+        _watches.Remove(t);
+    }
+
     internal Jitter2.World Jitter => _world;
 
     /// <summary>The collider a Jitter shape or heightfield triangle id stands for.</summary>
@@ -228,10 +250,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _disposed = true;
         foreach (var ob in _objects.Values)
             foreach (var b in ob.Bodies)
-            {
                 b.Removed = true;
-                b.Unwatch();
-            }
+        foreach (var watch in _watches.Values) watch.Transform.Changed -= watch.Handler;
+        _watches.Clear();
         _objects.Clear();
         _pendingRebuild.Clear();
         _dirty.Clear();
