@@ -165,7 +165,8 @@ public sealed class RexRig : Component
         };
     }
 
-    /// <summary>Braced with its back to the wall: legs drawn up against it, tail pressed down, arms out.</summary>
+    /// <summary>Braced with its back to the wall: legs drawn up against it, the tail swung aside to lie along the
+    /// wall instead of through it, arms out.</summary>
     private static RexPose HoldPose(float t)
     {
         float settle = SmoothStep(MathF.Min(t * 2f, 1f));
@@ -176,7 +177,8 @@ public sealed class RexRig : Component
             Neck = 10f * settle,
             Head = -10f * settle,
             Jaw = 10f,
-            TailPitch = 35f * settle,
+            TailPitch = 25f * settle,
+            TailSway = 40f * settle,
             ThighLeft = 50f * settle,
             ThighRight = 55f * settle,
             ShinLeft = -40f * settle,

@@ -12,6 +12,7 @@ namespace Stompville.Game.Scenes;
 /// origin facing +z; north-west a raised ledge reached by a walkable 15° ramp, left by a slidable 35° ramp or
 /// by dropping off its sheer side; east two tall parallel walls for wall jumps; west and south V-grooves
 /// with 40° faces running along world z and world x; north-east a low ceiling to bump the head on.
+/// F3 shows the controller's ground and wall probes.
 /// </summary>
 public static class MovementGroundScene
 {
@@ -67,6 +68,7 @@ public static class MovementGroundScene
         follow.collisionLayers = RexBody.LayersButRex;
         follow.Place();
         rex.playerCamera = camera.Transform;
+        scene.CreateObject("Probe lines switch").AddComponent<ProbeLinesSwitch>().controller = rex;
     }
 
     private static void BuildLedge(Scene scene)
