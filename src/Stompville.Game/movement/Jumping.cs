@@ -8,8 +8,9 @@ public sealed class Jumping
     /// <summary>One upward speed per jump of a combo; the length is the combo length. The controller uses
     /// this very array, so a change to an entry is seen by the next jump.</summary>
     public float[] numberAndHeightOfJumps = [6f, 8f, 12f];
-    /// <summary>How long the body may stay on the ground between two jumps and still continue the combo, in
-    /// per-frame steps of 0.02; 0 or less makes every jump the first of a combo.</summary>
+    /// <summary>How long the body may stay on the ground between two jumps and still continue the combo, on a
+    /// timer that adds 0.02 per rendered frame (at 1 the combo restarts in the 51st frame after the landing);
+    /// 0 or less makes every jump the first of a combo.</summary>
     public float timeLimitBetweenJumps = 1f;
     public bool allowJumpWhenSlidingFacingUphill;
     public bool allowJumpWhenSlidingFacingDownhill = true;

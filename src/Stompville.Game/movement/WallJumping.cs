@@ -26,7 +26,8 @@ public sealed class WallJumping
     /// <summary>Gap kept between body and wall while holding on (the hold point sits this / 3.75 off the face).</summary>
     public float distanceToKeepFromWallWhenOnWall = 1f;
     public bool useWallJumpTimeLimit = true;
-    /// <summary>Longest wall hold, in physics steps of 0.02.</summary>
+    /// <summary>Longest wall hold, on a timer that adds 0.02 per physics step whatever the step length: at 2
+    /// the body lets go on its 101st held step.</summary>
     public float wallJumpTimeLimit = 2f;
     public bool slideDownWalls = true;
     /// <summary>Growth rate of the slide-down speed on a wall; 0 means no sliding down.</summary>
