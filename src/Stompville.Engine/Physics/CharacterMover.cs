@@ -88,6 +88,14 @@ public sealed partial class CharacterMover : Collider
         finally { _moving = false; }
     }
 
+    /// <summary>A collider is reported once per move, with its first contact.</summary>
+    private bool SeenBefore(int h)
+    {
+        for (int i = 0; i < h; i++)
+            if (_hits[i].Collider == _hits[h].Collider) return true;
+        return false;
+    }
+
     private void DispatchHits(PhysicsWorld world, Vector3 displacement)
     {
         if (_hitCount == 0) return;
@@ -100,6 +108,7 @@ public sealed partial class CharacterMover : Collider
             for (int h = 0; h < _hitCount; h++)
             {
                 var rec = _hits[h];
+                if (SeenBefore(h)) continue;
                 var hit = new MoverHit(rec.Collider, rec.Point, rec.Normal, dir, rec.Travelled);
                 int count = list.Count;
                 for (int j = 0; j < count && j < list.Count; j++)

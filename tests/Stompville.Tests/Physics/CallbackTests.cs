@@ -33,8 +33,9 @@ public class CallbackTests
             m = Mover(s, new Vector3(0, 0.01f, 0));
             m.SceneObject.AddComponent<HitLog>();
         });
-        t.Step(1, StepDt);
         var log = m.GetComponent<HitLog>()!;
+        // Starting 0.05 into the wall: pushed out of it, then swept into it again, and reported once.
+        m.Transform.Position = new Vector3(0, 0.01f, 0.95f);
         var displacement = new Vector3(0.3f, -0.1f, 1f);
         var flags = m.Move(displacement);
 
