@@ -2,7 +2,7 @@ using Stompville.Engine;
 
 namespace Stompville.Game.World;
 
-/// <summary>A level number set in the scene.</summary>
+/// <summary>A level number set in the scene on a dinosaur; no behaviour depends on it.</summary>
 public sealed class DinoLevel : Component
 {
     public int levelNumber;

@@ -2,18 +2,66 @@ using Stompville.Engine;
 
 namespace Stompville.Game.World;
 
-/// <summary>Keeps the hunt's dinosaurs alive (scene singleton).</summary>
+/// <summary>
+/// Keeps the hunt's dinosaurs alive (scene singleton, <see cref="instance"/> set at creation). On its first frame
+/// it spawns <see cref="TotalDinos"/> of them; afterwards it spawns only when called, which the damage receiver
+/// does when a hunted dinosaur dies, so the hunt never runs out.
+/// </summary>
+/// <remarks>Every spawn switches the spawner's own object off; calls through <see cref="instance"/> still work.
+/// <see cref="Dinos"/> is this spawner's count, not a census: it rises before each spawn and falls only when told.</remarks>
 public sealed class DinoSpawner : Component
 {
     public static DinoSpawner? instance;
 
+    /// <summary>Hunted dinosaurs alive by this spawner's count.</summary>
     public int Dinos;
+    /// <summary>How many hunted dinosaurs the spawner maintains.</summary>
     public int TotalDinos;
+    /// <summary>The dinosaur templates.</summary>
     public SceneObject[] DinosSpawner = Array.Empty<SceneObject>();
+    /// <summary>Parent of every created dinosaur.</summary>
     public Transform? DinoParent;
+    /// <summary>The point holder whose children are the spawn points.</summary>
     public Transform? Dinospoint;
 
-    public void SpawnADino() { }
-    public void DinoAdd() { }
-    public void DinoSub() { }
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnFirstFrame()
+    {
+        Dinos = 0;
+        // The bound is read before each call, so a scene event that changes it mid-way is honoured.
+        for (int calls = 0; calls < TotalDinos; calls++) SpawnADino();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Counts one more dinosaur, copies a template at a spawn point under <see cref="DinoParent"/> as a
+    /// hunted (not mission) target, and switches the spawner's object off.</summary>
+    public void SpawnADino()
+    {
+        Dinos += 1;
+        int a = SpawnPick.Index(Runtime.Random, DinosSpawner.Length, $"{this}.{nameof(DinosSpawner)}");
+        var points = Dinospoint ?? throw new InvalidOperationException($"{this} has no Dinospoint");
+        int i = SpawnPick.Index(Runtime.Random, points.ChildCount, $"the spawn points of {this}");
+        var point = points.GetChild(i);
+        var parent = DinoParent ?? throw new InvalidOperationException($"{this} has no DinoParent");
+        var copy = Scene.Instantiate(DinosSpawner[a], point.Position, point.Rotation, parent.SceneObject);
+        TargetMark.Set(copy, isMission: false, this);
+        SceneObject.SetActive(false);
+    }
+
+    public void DinoAdd() => Dinos += 1;
+
+    /// <summary>One dinosaur fewer (never below 0), and a replacement while the hunt is short.</summary>
+    public void DinoSub()
+    {
+        if (Dinos > 0) Dinos -= 1;
+        if (Dinos < TotalDinos) SpawnADino();
+    }
+
+    /// <summary>Forgets the scene's spawner; for tests that build scenes without unloading the last one.</summary>
+    internal static void ResetForTests() => instance = null;
 }
