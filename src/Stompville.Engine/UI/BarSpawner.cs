@@ -1,8 +1,41 @@
+using System.Numerics;
+
 namespace Stompville.Engine.UI;
 
-/// <summary>Creates the world-space life bar of its object.</summary>
+/// <summary>
+/// Gives its object a world-space life bar: at creation it adds a child object named <see cref="BarName"/>
+/// carrying a <see cref="WorldBar"/> set from the fields below, full (<see cref="valueMax"/> of
+/// <see cref="valueMax"/>), and keeps it in <see cref="Bar"/>. So the bar is there before the first frame of any
+/// component of the object. Templates get none (they are never created); each copy gets its own.
+/// </summary>
 public sealed class BarSpawner : Component
 {
-    /// <summary>The bar this spawner created.</summary>
+    public const string DefaultBarName = "LifeBar";
+
+    /// <summary>The bar this spawner created. When set already at creation (a copy of an object whose bar was made,
+    /// or a bar given by the scene), that bar is kept and none is made.</summary>
     public WorldBar? Bar;
+
+    public string BarName = DefaultBarName;
+    /// <summary>World-space offset of the bar's centre from the object's position.</summary>
+    public Vector3 Offset = new(0f, 2.5f, 0f);
+    /// <summary>Size in reference pixels.</summary>
+    public Vector2 Size = new(60f, 8f);
+    public int valueMax = 100;
+    public Color Fill = Color.Red;
+    public Color Back = new(0, 0, 0, 160);
+
+    protected internal override void OnCreate()
+    {
+        if (Bar != null && !Bar.IsDestroyed) return;
+        var holder = Scene.CreateObject(BarName, SceneObject);
+        var bar = holder.AddComponent<WorldBar>();
+        bar.Offset = Offset;
+        bar.Size = Size;
+        bar.valueMax = valueMax;
+        bar.valueCurrent = valueMax;
+        bar.Fill = Fill;
+        bar.Back = Back;
+        Bar = bar;
+    }
 }
