@@ -1,13 +1,29 @@
 using Stompville.Engine;
+using Stompville.Game.World;
 
 namespace Stompville.Game.Combat;
 
-/// <summary>Supplies hit effects (scene singleton).</summary>
+/// <summary>Supplies the hit effects (scene singleton, <see cref="instance"/> set at creation). The effect objects
+/// are templates that remove their own copies (<see cref="Destroy5"/>, <see cref="AutoDestroyParticleSystem"/>).</summary>
 public sealed class ParticleManager : Component
 {
     public static ParticleManager? instance;
 
     public SceneObject[] Particles = Array.Empty<SceneObject>();
 
-    public SceneObject ReturnParticles() => throw new NotImplementedException();
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>One of <see cref="Particles"/> by the game's pick rule: never the last of several, always the one
+    /// of one.</summary>
+    /// <exception cref="InvalidOperationException"><see cref="Particles"/> is empty.</exception>
+    public SceneObject ReturnParticles() =>
+        Particles[SpawnPick.Index(Runtime.Random, Particles.Length, $"{this}.{nameof(Particles)}")];
+
+    /// <summary>Forgets the scene's manager; for tests that build scenes without unloading the last one.</summary>
+    internal static void ResetForTests() => instance = null;
 }
