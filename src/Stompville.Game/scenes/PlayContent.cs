@@ -3,15 +3,21 @@ using Stompville.Engine;
 using Stompville.Engine.Physics;
 using Stompville.Engine.Rendering;
 using Stompville.Engine.UI;
+using Stompville.Game.Content;
+using Stompville.Game.Hud;
+using Stompville.Game.Movement;
 using Stompville.Game.Progress;
+using Stompville.Game.World;
+using Timer = Stompville.Game.World.Timer;
 
 namespace Stompville.Game.Scenes;
 
 /// <summary>
-/// The play content that scenes 1 and 2 share, under one root object "GameContant": a ground, the play camera,
-/// the HUD canvas with the pause button, the pause menu (resume, main menu, replay, next) with its
-/// <see cref="PauseManager"/>, and an empty "World" for the city and its inhabitants. Later builders fill
-/// <see cref="World"/> and <see cref="Hud"/>, and give each result panel its buttons with <see cref="AddResultButtons"/>.
+/// The play content that scenes 1 and 2 share, under one root object "GameContant": a ground, the play camera
+/// with its follow camera, the HUD canvas with the pause button, the mission's HUD and singletons
+/// (<see cref="HudBuilder"/>), the pause menu (resume, main menu, replay, next) with its <see cref="PauseManager"/>,
+/// and "World" with the city and its inhabitants (<see cref="CityBuilder"/>). Result panels get their buttons
+/// from <see cref="AddResultButtons"/>.
 /// </summary>
 public sealed class PlayContent
 {
@@ -45,9 +51,25 @@ public sealed class PlayContent
     public SceneObject PauseMenu { get; }
     public SceneObject NextButton { get; }
 
+    /// <summary>The follow camera on <see cref="Camera"/>'s object; the Rex makes itself its target.</summary>
+    public FollowCamera Follow { get; private set; } = null!;
+
+    // Set by HudBuilder.
+    public UIManager Manager { get; internal set; } = null!;
+    public Timer Countdown { get; internal set; } = null!;
+    public LevelContrller Level { get; internal set; } = null!;
+    public LevelStatics Counters { get; internal set; } = null!;
+    public FireBotton Fire { get; internal set; } = null!;
+    /// <summary>"Mainpanel": the play HUD, hidden when the level fails.</summary>
+    public UiRect MainHud { get; internal set; } = null!;
+    /// <summary>"CfcRig": the on-screen controls (stick, jump, the Rex's action buttons), hidden when the level fails.</summary>
+    public UiRect Controls { get; internal set; } = null!;
+
     /// <summary>Builds the content as a root object of <paramref name="scene"/>, active or not, and applies
     /// <paramref name="look"/> to the scene.</summary>
-    public static PlayContent Build(Scene scene, PlayLook look, bool active)
+    /// <remarks>The city's layout follows the look unless <paramref name="layout"/> names one: dusk for
+    /// <see cref="PlayLook.Dusk"/>, day otherwise.</remarks>
+    public static PlayContent Build(Scene scene, PlayLook look, bool active, CityLayout? layout = null)
     {
         look.ApplyTo(scene);
         var root = scene.CreateObject(RootName);
@@ -67,6 +89,8 @@ public sealed class PlayContent
         cameraObject.Transform.Position = new Vector3(0f, 9f, -16f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
+        var follow = cameraObject.AddComponent<FollowCamera>();
+        follow.collisionLayers = RexBody.LayersButRex;
 
         var pause = root.AddComponent<PauseManager>();
         var hud = SceneUi.Canvas(root, "Hud", HudOrder);
@@ -89,7 +113,19 @@ public sealed class PlayContent
 
         pause.pausemenu = menu.SceneObject;
         pause.nextbutton = next.SceneObject;
-        return new PlayContent(root, world, ground, camera, hud, pause, menu.SceneObject, next.SceneObject);
+        var play = new PlayContent(root, world, ground, camera, hud, pause, menu.SceneObject, next.SceneObject) { Follow = follow };
+        HudBuilder.Build(play);
+        CityBuilder.Build(scene, play, layout ?? (look == PlayLook.Dusk ? CityLayout.Dusk : CityLayout.Day));
+        // INTERIM until the city carries its spawners: without a car spawner the first mission switches on an
+        // empty object, so play scenes still run.
+        if (world.GetComponentInChildren<CarSpawner>(includeInactive: true) != null) HudBuilder.BindMission(play);
+        else
+        {
+            var none = scene.CreateObject("NoMissionYet", world);
+            none.SetActive(false);
+            play.Level.LevelSpawner = new[] { none };
+        }
+        return play;
     }
 
     /// <summary>Adds the next, replay and main-menu buttons, bound to <see cref="Pause"/>, along the bottom of a

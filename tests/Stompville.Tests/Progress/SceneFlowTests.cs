@@ -150,7 +150,7 @@ public class SceneFlowTests
 
         Assert.Null(t.Runtime.PendingSceneLoad);
         Assert.Equal(saved, store.Values);
-        Assert.Equal(!hidesButton, IsActive(t, "next"));
+        Assert.Equal(!hidesButton, PauseManager.instance!.nextbutton!.ActiveInHierarchy);
         if (hidesButton) Assert.Equal(["10", "After0"], t.Lines[^2..]);
     }
 }

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Engine.Input;
+using Stompville.Engine.UI;
+using Stompville.Game.Hud;
+using Stompville.Game.World;
+using Timer = Stompville.Game.World.Timer;
+
+namespace Stompville.Game.Scenes;
+
+/// <summary>
+/// The mission's HUD inside <see cref="PlayContent.Hud"/> and the scene singletons that run a mission, each on an
+/// object of the play content named after it: <see cref="UIManager"/>, <see cref="Timer"/>,
+/// <see cref="LevelContrller"/>, <see cref="LevelStatics"/> and <see cref="FireBotton"/>.
+/// </summary>
+/// <remarks>
+/// Under the canvas: "Mainpanel", the play HUD (cash, "TIME:", mission title, "Kill:" and "Save:", the health and
+/// fuel bars, the settings and fuel buttons); "CfcRig", the on-screen controls (the stick and the jump button;
+/// the Rex's action buttons join it); then the panels, hidden until a result shows them. Every button is named
+/// after the operation it calls, and the result panels carry next, replay and main menu.
+/// </remarks>
+public static class HudBuilder
+{
+    /// <summary>The mission time the countdown starts from, seconds.</summary>
+    public const float StartSeconds = 120f;
+    public const string MissionTitle = "Destroy That Car";
+    public const string JumpButtonName = "Jump";
+
+    private static readonly Vector2 PanelSize = new(660, 380);
+    private static readonly Color HealthColor = new(70, 200, 90);
+    private static readonly Color FuelColor = new(240, 160, 40);
+    private static readonly Color SaveMeColor = new(250, 210, 60);
+    private static readonly Color BarBack = new(0, 0, 0, 150);
+    private static readonly Color CashColor = new(255, 214, 60);
+    private static readonly Color FailColor = new(230, 70, 60);
+
+    /// <summary>Builds the HUD and the mission singletons and records them on <paramref name="play"/>.</summary>
+    public static void Build(PlayContent play)
+    {
+        var root = play.Root;
+        var scene = root.Scene;
+        var hud = play.Hud;
+
+        var manager = scene.CreateObject(nameof(UIManager), root).AddComponent<UIManager>();
+        var timer = scene.CreateObject(nameof(Timer), root).AddComponent<Timer>();
+        var level = scene.CreateObject(nameof(LevelContrller), root).AddComponent<LevelContrller>();
+        var statics = scene.CreateObject(nameof(LevelStatics), root).AddComponent<LevelStatics>();
+        var fire = scene.CreateObject(nameof(FireBotton), root).AddComponent<FireBotton>();
+
+        // ---- the play HUD ----
+        var main = Ui.Element(hud, "Mainpanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var cash = Ui.Text(main, "CashText", UIManager.CashPrefix + "0", Anchor.TopLeft, new Vector2(24, 16), new Vector2(220, 44),
+            34f, CashColor, TextAlign.Left);
+        var kills = Ui.Text(main, "KillText", LevelStatics.KillPrefix + "0", Anchor.TopLeft, new Vector2(24, 62), new Vector2(220, 32),
+            24f, Color.White, TextAlign.Left);
+        var saves = Ui.Text(main, "SaveText", LevelStatics.SavePrefix + "0", Anchor.TopLeft, new Vector2(24, 94), new Vector2(220, 32),
+            24f, Color.White, TextAlign.Left);
+        var time = Ui.Text(main, "TimerText", Timer.Prefix + ((int)StartSeconds).ToString(CultureInfo.InvariantCulture), Anchor.Top,
+            new Vector2(0, 14), new Vector2(320, 48), 38f);
+        var title = Ui.Text(main, "MissionTitle", MissionTitle, Anchor.Top, new Vector2(0, 62), new Vector2(640, 36), 26f, SceneUi.TitleColor);
+
+        Ui.Text(main, "HealthLabel", "HEALTH", Anchor.TopRight, new Vector2(-370, 20), new Vector2(100, 24), 18f, Color.White, TextAlign.Right);
+        var health = Ui.Bar(main, "PlayerHealthBar", Anchor.TopRight, new Vector2(-100, 22), new Vector2(260, 22), HealthColor, BarBack);
+        Ui.Text(main, "FuelLabel", "FUEL", Anchor.TopRight, new Vector2(-370, 52), new Vector2(100, 24), 18f, Color.White, TextAlign.Right);
+        var fuel = Ui.Bar(main, "FuelBar", Anchor.TopRight, new Vector2(-100, 54), new Vector2(260, 22), FuelColor, BarBack,
+            UIManager.FullFuel);
+        SceneUi.Operation(main, manager, nameof(UIManager.ShowFuelPanel), "FUEL +", Anchor.TopRight, new Vector2(-100, 86),
+            new Vector2(120, 36), 18f);
+        var settingButton = SceneUi.Operation(main, manager, nameof(UIManager.ShowSettingPanel), "SETTINGS", Anchor.TopLeft,
+            new Vector2(24, 136), new Vector2(150, 40), 18f);
+
+        // ---- the controls ----
+        var rig = Ui.Element(hud, "CfcRig", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        Ui.Joystick(rig, "Joystick", Anchor.BottomLeft, new Vector2(40, -40), 90f);
+        var jump = Ui.Button(rig, JumpButtonName, "JUMP", Anchor.BottomRight, new Vector2(-180, -40), new Vector2(120, 120),
+            SceneUi.ButtonColor, 24f);
+        var input = scene.Runtime.Input;
+        jump.OnDown.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, true));
+        jump.OnUp.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, false));
+
+        // ---- the panels ----
+        var complete = ResultPanel(play, "levelcompleteplane", "LEVEL COMPLETE", "+50 CASH   +50 SECONDS", SceneUi.TitleColor);
+        var levelUp = Ui.Panel(hud, "UIPanelLevelUpContent", Anchor.Top, new Vector2(0, 112), new Vector2(360, 64), SceneUi.PanelColor);
+        Ui.Text(levelUp, "LevelUpText", "LEVEL UP!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 36f, SceneUi.TitleColor);
+        levelUp.SceneObject.AddComponent<LevelUpContent>();
+        var hunt = ResultPanel(play, "HuntPanel", "DINO HUNTED", "+50 CASH   +50 SECONDS   A NEW TARGET IS OUT", SceneUi.TitleColor);
+        var failed = ResultPanel(play, "levelfaildplane", "LEVEL FAILED", "THE REX IS DOWN", FailColor);
+
+        var timeUp = ResultPanel(play, "TimePanel", "TIME UP", "", FailColor);
+        SceneUi.Operation(timeUp, manager, nameof(UIManager.ResetTimeCash), "300 SECONDS FOR 50", Anchor.Center, new Vector2(0, 0),
+            new Vector2(360, 64), 24f);
+
+        var fuelPanel = Panel(hud, "FuelPanel", "FUEL", "REFUEL FOR 50 CASH", SceneUi.TitleColor);
+        SceneUi.Operation(fuelPanel, manager, nameof(UIManager.RefuelCash), "REFUEL FOR 50", Anchor.Center, new Vector2(0, 10),
+            new Vector2(320, 64), 24f);
+        SceneUi.Operation(fuelPanel, manager, nameof(UIManager.HideFuelPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
+            new Vector2(180, 60), 22f);
+
+        var saveMe = Panel(hud, "SaveMePanel", "SAVE ME?", "FULL HEALTH FOR 50 CASH", SaveMeColor);
+        var saveMeBar = Ui.Bar(saveMe, "SaveMeEnergy", Anchor.Center, new Vector2(0, -10), new Vector2(420, 24), SaveMeColor, BarBack,
+            (int)UIManager.SaveMeSeconds);
+        SceneUi.Operation(saveMe, manager, nameof(UIManager.SaveMeCash), "SAVE ME FOR 50", Anchor.Bottom, new Vector2(0, -30),
+            new Vector2(340, 70), 26f);
+
+        var settings = Panel(hud, "SettingPanel", "SETTINGS", "", SceneUi.TitleColor);
+        SoundSwitchBuilder.Build(settings, root, Anchor.Center, new Vector2(0, 0), new Vector2(200, 56));
+        SceneUi.Operation(settings, manager, nameof(UIManager.HideSettingPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
+            new Vector2(180, 60), 22f);
+
+        foreach (var panel in new UiParent[] { complete, levelUp, hunt, failed, timeUp, fuelPanel, saveMe, settings })
+            panel.Object.SetActive(false);
+
+        manager.levelcompleteplane = complete.SceneObject;
+        manager.levelfaildplane = failed.SceneObject;
+        manager.FuelPanel = fuelPanel.SceneObject;
+        manager.HuntPanel = hunt.SceneObject;
+        manager.cashText = cash;
+        manager.Fuel = fuel;
+        manager.PlayerHealth = health;
+        manager.UIPanelLevelUpContent = levelUp.SceneObject;
+        manager.SaveMePanel = saveMe.SceneObject;
+        manager.MainPanel = main.SceneObject;
+        manager.SaveMeEnergy = saveMeBar;
+        manager.SettingPanel = settings.SceneObject;
+        manager.SettingButton = settingButton.SceneObject;
+        manager.TimePanel = timeUp.SceneObject;
+        manager.CfcRig = rig.SceneObject;
+        manager.Mainpanel = main.SceneObject;
+
+        timer.timer = StartSeconds;
+        timer.timertext = time;
+        level.uiLevelText = title;
+        level.LevelText = new[] { MissionTitle };
+        statics.Killtext = kills;
+        statics.MarkText = saves;
+
+        play.Manager = manager;
+        play.Countdown = timer;
+        play.Level = level;
+        play.Counters = statics;
+        play.Fire = fire;
+        play.MainHud = main;
+        play.Controls = rig;
+    }
+
+    /// <summary>
+    /// Points the mission controller at the first mission's spawner: the city's car spawner, with the mark spawner
+    /// kept for reference. Called once the world is built.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The world has no car spawner.</exception>
+    public static void BindMission(PlayContent play)
+    {
+        var level = play.Level ?? throw new InvalidOperationException("the HUD is not built");
+        var cars = play.World.GetComponentInChildren<CarSpawner>(includeInactive: true)
+            ?? throw new InvalidOperationException("the play world has no CarSpawner for the first mission");
+        level.CarSpawner = cars.SceneObject;
+        level.MarkSpawner = play.World.GetComponentInChildren<MarkSpawner>(includeInactive: true)?.SceneObject;
+        level.LevelSpawner = new[] { cars.SceneObject };
+    }
+
+    private static Panel Panel(UiParent parent, string name, string heading, string line, Color headingColor)
+    {
+        var panel = Ui.Panel(parent, name, Anchor.Center, Vector2.Zero, PanelSize, SceneUi.PanelColor);
+        Ui.Text(panel, "Heading", heading, Anchor.Top, new Vector2(0, 24), new Vector2(600, 60), 48f, headingColor);
+        if (line.Length > 0)
+            Ui.Text(panel, "Line", line, Anchor.Top, new Vector2(0, 96), new Vector2(600, 34), 24f);
+        return panel;
+    }
+
+    private static Panel ResultPanel(PlayContent play, string name, string heading, string line, Color headingColor)
+    {
+        var panel = Panel(play.Hud, name, heading, line, headingColor);
+        play.AddResultButtons(panel);
+        return panel;
+    }
+}
