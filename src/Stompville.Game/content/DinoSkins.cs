@@ -1,0 +1,107 @@
+using Stompville.Engine;
+using Stompville.Engine.Rendering;
+
+namespace Stompville.Game.Content;
+
+/// <summary>
+/// Skin textures made in code, 64 pixels square and seamless: stripes across the body, spots, scales and glowing
+/// cracks, each over a soft noise so no two patches look alike. The same seed gives the same pixels everywhere.
+/// </summary>
+public static class DinoSkins
+{
+    public const int Size = 64;
+
+    /// <summary>Wavy bands of <paramref name="stripe"/> over <paramref name="ground"/>, <paramref name="bands"/> per tile.</summary>
+    public static TextureData Striped(Color ground, Color stripe, int bands, int seed) => Paint(seed, ground, (x, y, n) =>
+    {
+        float wave = MathF.Sin((x / (float)Size) * MathF.Tau * 2f) * 0.06f + (n - 0.5f) * 0.12f;
+        float v = (y / (float)Size + wave) * bands;
+        float f = v - MathF.Floor(v);
+        return f < 0.35f ? 1f : 0f;
+    }, stripe);
+
+    /// <summary>Round spots of <paramref name="spot"/> on <paramref name="ground"/>, one per cell of a 4×4 grid, jittered.</summary>
+    public static TextureData Spotted(Color ground, Color spot, int seed)
+    {
+        var rng = new Rng(seed);
+        const int cells = 4;
+        var centres = new (float X, float Y, float R)[cells * cells];
+        for (int i = 0; i < centres.Length; i++)
+        {
+            float cx = (i % cells + 0.2f + 0.6f * rng.Value()) * Size / cells;
+            float cy = (i / cells + 0.2f + 0.6f * rng.Value()) * Size / cells;
+            centres[i] = (cx, cy, Size / cells * (0.18f + 0.17f * rng.Value()));
+        }
+        return Paint(seed, ground, (x, y, _) =>
+        {
+            float best = 0f;
+            foreach (var c in centres)
+            {
+                // Distances wrap, so the spots tile across the seams.
+                float dx = Wrap(x - c.X), dy = Wrap(y - c.Y);
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                best = MathF.Max(best, Math.Clamp((c.R - d) / 1.5f, 0f, 1f));
+            }
+            return best;
+        }, spot);
+    }
+
+    /// <summary>Rows of overlapping scales with <paramref name="edge"/> rims on <paramref name="ground"/>.</summary>
+    public static TextureData Scaled(Color ground, Color edge, int seed) => Paint(seed, ground, (x, y, _) =>
+    {
+        const int cell = 8;
+        int row = y / cell;
+        float ox = (row & 1) == 0 ? 0f : cell / 2f;
+        float fx = ((x + ox) % cell) - cell / 2f + 0.5f;
+        float fy = (y % cell) - cell * 0.2f;
+        float d = MathF.Sqrt(fx * fx + fy * fy) / (cell * 0.62f);
+        return d > 0.78f ? 1f : 0f;
+    }, edge);
+
+    /// <summary>A dark crust <paramref name="ground"/> split by bright <paramref name="glow"/> cracks.</summary>
+    public static TextureData Cracked(Color ground, Color glow, int seed)
+    {
+        var rng = new Rng(seed);
+        var sites = new (float X, float Y)[12];
+        for (int i = 0; i < sites.Length; i++) sites[i] = (rng.Value() * Size, rng.Value() * Size);
+        return Paint(seed, ground, (x, y, _) =>
+        {
+            // Cracks run where the two nearest sites are nearly as near as each other.
+            float first = float.MaxValue, second = float.MaxValue;
+            foreach (var s in sites)
+            {
+                float dx = Wrap(x - s.X), dy = Wrap(y - s.Y);
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                if (d < first) (first, second) = (d, first);
+                else if (d < second) second = d;
+            }
+            return Math.Clamp(1f - (second - first) / 2.2f, 0f, 1f);
+        }, glow);
+    }
+
+    private static float Wrap(float d)
+    {
+        if (d > Size / 2f) return d - Size;
+        if (d < -Size / 2f) return d + Size;
+        return d;
+    }
+
+    /// <summary>Blends <paramref name="mark"/> into a noisy <paramref name="ground"/> by the pattern's weight per pixel.</summary>
+    private static TextureData Paint(int seed, Color ground, Func<int, int, float, float> pattern, Color mark)
+    {
+        var noise = TextureBuilder.Noise(Size, Size, Color.Lerp(ground, Color.Black, 0.12f), Color.Lerp(ground, Color.White, 0.1f), seed, 8);
+        var px = noise.Rgba;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                int i = (y * Size + x) * 4;
+                var here = new Color(px[i], px[i + 1], px[i + 2]);
+                float n = px[i + 1] / 255f;
+                var c = Color.Lerp(here, mark, pattern(x, y, n));
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, (byte)255);
+            }
+        }
+        return noise;
+    }
+}
