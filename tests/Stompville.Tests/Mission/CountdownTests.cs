@@ -1,0 +1,69 @@
+using Stompville.Engine;
+using Stompville.Game.World;
+
+namespace Stompville.Tests.Mission;
+
+/// <summary>The countdown's display, its red warning and its end, in the real play scene.</summary>
+public sealed class CountdownTests
+{
+    [Fact]
+    public void Countdown_FromTwelveInHalfSecondFrames_ShowsWholeSecondsAndTurnsRedOnlyBelowTen()
+    {
+        var m = new MissionRuntime();
+        m.Countdown.timer = 12f;
+        var shown = new List<string>();
+        var red = new List<bool>();
+        for (int i = 0; i < 5; i++)
+        {
+            m.Step(dt: 0.5);
+            shown.Add(m.TimeText.Value);
+            red.Add(m.TimeText.Color == Color.Red);
+        }
+        Assert.Equal(["TIME:11", "TIME:11", "TIME:10", "TIME:10", "TIME:9"], shown);
+        Assert.Equal([false, false, false, false, true], red);
+    }
+
+    [Fact]
+    public void Countdown_CrossingZero_ShowsZero_RaisesTheTimePanel_ClearsFire_AndParksAtTen()
+    {
+        var m = new MissionRuntime();
+        FireBotton.instance!.FireStart();
+        m.Countdown.timer = 0.3f + 0.5f;
+        m.Step(dt: 0.5);
+        Assert.False(MissionRuntime.Shown(m.Hud.TimePanel));
+
+        m.Step(dt: 0.5); // 0.3 → −0.2
+
+        Assert.True(m.Countdown.isover);
+        Assert.Equal(10f, m.Countdown.timer);
+        Assert.Equal("TIME:0", m.TimeText.Value);
+        Assert.True(MissionRuntime.Shown(m.Hud.TimePanel));
+        Assert.False(FireBotton.instance!.fire);
+
+        // Over: it stands still, and seconds added by a late result raise the parked value without restarting it.
+        m.Hud.OnLevelComplete();
+        m.Step(10, 0.5);
+        Assert.Equal(60f, m.Countdown.timer);
+        Assert.Equal("TIME:0", m.TimeText.Value);
+    }
+
+    [Fact]
+    public void TimeBought_AfterTheEnd_CountsDownFromThreeHundredAgain_StillRed()
+    {
+        var m = new MissionRuntime();
+        m.Countdown.timer = 0.1f;
+        m.Step(dt: 0.5);
+        Assert.True(m.Countdown.isover);
+        m.Hud.CashAdd(50);
+
+        m.Click(nameof(Game.Hud.UIManager.ResetTimeCash));
+        Assert.False(MissionRuntime.Shown(m.Hud.TimePanel));
+        Assert.Equal(300f, m.Countdown.timer);
+        m.Step(dt: 0.5);
+
+        Assert.False(m.Countdown.isover);
+        Assert.Equal("TIME:299", m.TimeText.Value);
+        Assert.Equal(Color.Red, m.TimeText.Color);
+        Assert.Equal(":0", m.CashShown);
+    }
+}
