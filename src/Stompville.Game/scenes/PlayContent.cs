@@ -15,7 +15,7 @@ namespace Stompville.Game.Scenes;
 /// <summary>
 /// The play content that scenes 1 and 2 share, under one root object "GameContant": a ground, the play camera
 /// with its follow camera, the HUD canvas with the pause button, the mission's HUD and singletons
-/// (<see cref="HudBuilder"/>), the pause menu (resume, main menu, replay, next) with its <see cref="PauseManager"/>,
+/// (<see cref="HudBuilder"/>), the hit effects (<see cref="HitEffectsBuilder"/>), the pause menu (resume, main menu, replay, next) with its <see cref="PauseManager"/>,
 /// and "World" with the city and its inhabitants (<see cref="CityBuilder"/>). Result panels get their buttons
 /// from <see cref="AddResultButtons"/>.
 /// </summary>
@@ -115,6 +115,7 @@ public sealed class PlayContent
         pause.nextbutton = next.SceneObject;
         var play = new PlayContent(root, world, ground, camera, hud, pause, menu.SceneObject, next.SceneObject) { Follow = follow };
         HudBuilder.Build(play);
+        HitEffectsBuilder.Build(scene, root);
         CityBuilder.Build(scene, play, layout ?? (look == PlayLook.Dusk ? CityLayout.Dusk : CityLayout.Day));
         // INTERIM until the city carries its spawners: without a car spawner the first mission switches on an
         // empty object, so play scenes still run.
