@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Input;
@@ -56,7 +55,7 @@ public static class HudBuilder
             24f, Color.White, TextAlign.Left);
         var saves = Ui.Text(main, "SaveText", LevelStatics.SavePrefix + "0", Anchor.TopLeft, new Vector2(24, 94), new Vector2(220, 32),
             24f, Color.White, TextAlign.Left);
-        var time = Ui.Text(main, "TimerText", Timer.Prefix + ((int)StartSeconds).ToString(CultureInfo.InvariantCulture), Anchor.Top,
+        var time = Ui.Text(main, "TimerText", Timer.TextFor((int)StartSeconds), Anchor.Top,
             new Vector2(0, 14), new Vector2(320, 48), 38f);
         var title = Ui.Text(main, "MissionTitle", MissionTitle, Anchor.Top, new Vector2(0, 62), new Vector2(640, 36), 26f, SceneUi.TitleColor);
 

@@ -29,7 +29,10 @@ public sealed class Timer : Component
     public int[] arrLoop = { 60, 70, 80, 90, 100, 105, 110, 115, 120, 125 };
     public bool isover;
 
-    // The text is rebuilt only when the whole number changes, so a running countdown allocates nothing.
+    // The text changes only when the whole number does, and the texts of the usual range are made once for the
+    // whole run, so a running countdown allocates nothing.
+    private const int CachedSeconds = 1000;
+    private static readonly string[] Texts = MakeTexts();
     private int _shown;
     private bool _hasShown;
 
@@ -50,7 +53,7 @@ public sealed class Timer : Component
         int whole = (int)timer;
         if (!_hasShown || whole != _shown)
         {
-            text.Value = Prefix + whole.ToString(CultureInfo.InvariantCulture);
+            text.Value = TextFor(whole);
             _shown = whole;
             _hasShown = true;
         }
@@ -66,4 +69,15 @@ public sealed class Timer : Component
 
     /// <summary>Bound to a scene event: adds <paramref name="time"/> seconds.</summary>
     public void AddTime(float time) => timer += time;
+
+    /// <summary>"TIME:" followed directly by <paramref name="seconds"/> in decimal.</summary>
+    public static string TextFor(int seconds) =>
+        (uint)seconds < CachedSeconds ? Texts[seconds] : Prefix + seconds.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] MakeTexts()
+    {
+        var texts = new string[CachedSeconds];
+        for (int i = 0; i < texts.Length; i++) texts[i] = Prefix + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 }

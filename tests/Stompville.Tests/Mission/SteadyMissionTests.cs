@@ -1,0 +1,25 @@
+namespace Stompville.Tests.Mission;
+
+public sealed class SteadyMissionTests
+{
+    /// <summary>A whole frame of the play scene with the countdown and the save-me countdown running, their texts
+    /// and bars changing every second.</summary>
+    [Fact]
+    public void Frame_InThePlayScene_WithCountdownsRunning_AllocatesNothingOnceWarm()
+    {
+        var m = new MissionRuntime();
+        m.Countdown.timer = 900f;
+        m.Seconds(5);
+        m.Hud.PlayerHealth!.valueCurrent = 0;
+        m.Hud.PlayedValMinus();
+        string before = m.TimeText.Value;
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        m.Seconds(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.NotEqual(before, m.TimeText.Value);
+        Assert.True(m.Hud.issaveme);
+        Assert.Equal(0, allocated);
+    }
+}
