@@ -3,20 +3,51 @@ using Stompville.Engine.Audio;
 
 namespace Stompville.Game.Combat;
 
-/// <summary>The Rex's sounds, played by its animation events.</summary>
+/// <summary>
+/// The Rex's sounds, each played by an event of its animations: footsteps from the run cycle, the bite from the
+/// attack, the roar from the roar (whose last event also ends the roar view), the death roar from the death.
+/// Playing a source restarts its clip; stopping it silences it.
+/// </summary>
 public sealed class TrexSoundManger : Component
 {
+    public const string Step1Line = "hy im  step1";
+    public const string Step2Line = "hy im  step2";
+
     public AudioSource? step1;
     public AudioSource? step2;
     public AudioSource? TrexRoar;
     public AudioSource? Bite;
     public AudioSource? DeathRoar;
 
-    public void Step1() { }
-    public void Step2() { }
-    public void TrexRoarplay() { }
-    public void TrexRoarStop() { }
-    public void TrexDeathRoarplay() { }
-    public void TrexDeathRoarStop() { }
-    public void TrexBitePlay() { }
+    public void Step1()
+    {
+        Log.Info(Step1Line);
+        Source(step1, nameof(step1)).Play();
+    }
+
+    public void Step2()
+    {
+        Log.Info(Step2Line);
+        Source(step2, nameof(step2)).Play();
+    }
+
+    public void TrexRoarplay() => Source(TrexRoar, nameof(TrexRoar)).Play();
+
+    /// <summary>The roar's end: the sound stops and the roar view ends.</summary>
+    public void TrexRoarStop()
+    {
+        Source(TrexRoar, nameof(TrexRoar)).Stop();
+        var buttons = TrexButtonController.instance
+            ?? throw new InvalidOperationException($"{this}: the scene has no TrexButtonController to end the roar view");
+        buttons.OnRoarButtonExit();
+    }
+
+    public void TrexDeathRoarplay() => Source(DeathRoar, nameof(DeathRoar)).Play();
+
+    public void TrexDeathRoarStop() => Source(DeathRoar, nameof(DeathRoar)).Stop();
+
+    public void TrexBitePlay() => Source(Bite, nameof(Bite)).Play();
+
+    private AudioSource Source(AudioSource? source, string field) =>
+        source ?? throw new InvalidOperationException($"{this}: the audio source {field} is not set");
 }

@@ -31,10 +31,21 @@ public static class RexBody
     public static PlayerController Create(Scene scene, Vector3 feet, float yaw = 0f, bool rigidBody = false)
     {
         var rex = scene.CreateObject(ObjectName);
-        rex.Tag = PlayerTag;
-        rex.Layer = Layer;
         rex.Transform.Position = feet;
         rex.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        return Equip(rex, rigidBody);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="rex"/> (a new, empty object or template, origin at the feet) the Rex's body: tag
+    /// "Player", layer <see cref="Layer"/>, the mover (or with <paramref name="rigidBody"/> a rigid body with a capsule
+    /// collider), the controller, the model with its rig, and the animator.
+    /// </summary>
+    public static PlayerController Equip(SceneObject rex, bool rigidBody = false)
+    {
+        ArgumentNullException.ThrowIfNull(rex);
+        rex.Tag = PlayerTag;
+        rex.Layer = Layer;
 
         var centre = new Vector3(0f, CapsuleHeight / 2f, 0f);
         if (rigidBody)

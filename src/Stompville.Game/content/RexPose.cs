@@ -10,6 +10,8 @@ public struct RexPose
     public float Lift;
     public float BodyPitch;
     public float BodySpin;
+    /// <summary>Whole-body lean about the forward axis, as in a fall onto one side; positive turns the Rex's up towards −x.</summary>
+    public float BodyRoll;
     public float Torso;
     public float Neck;
     public float Head;
@@ -33,6 +35,7 @@ public struct RexPose
             Lift = Mix(a.Lift, b.Lift, t),
             BodyPitch = Mix(a.BodyPitch, b.BodyPitch, t),
             BodySpin = Mix(a.BodySpin, b.BodySpin, t),
+            BodyRoll = Mix(a.BodyRoll, b.BodyRoll, t),
             Torso = Mix(a.Torso, b.Torso, t),
             Neck = Mix(a.Neck, b.Neck, t),
             Head = Mix(a.Head, b.Head, t),

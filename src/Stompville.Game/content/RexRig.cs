@@ -65,12 +65,111 @@ public sealed class RexRig : Component
         var next = animator.NextStateName(0);
         if (next != null)
             pose = RexPose.Blend(pose, PoseOf(next, animator.NextPoseTime(0), speed, jumpNumber, wallState), animator.TransitionProgress(0));
+        if (animator.LayerCount > RexAnimation.ActionLayer)
+        {
+            const int layer = RexAnimation.ActionLayer;
+            float progress = animator.TransitionProgress(layer);
+            var action = animator.NextStateName(layer);
+            // The playing action weighs what its blend leaves it; the one blending in weighs the blend's progress.
+            pose = Overlay(pose, animator.CurrentStateName(layer), animator.PoseTime(layer), action == null ? 1f : 1f - progress);
+            if (action != null) pose = Overlay(pose, action, animator.NextPoseTime(layer), progress);
+        }
         Apply(pose);
+    }
+
+    /// <summary>The pose with <paramref name="action"/> laid over it at <paramref name="weight"/>: the bite and the
+    /// roar move only the upper body, the death all of it; "Ready" and unknown states leave the pose alone.</summary>
+    private static RexPose Overlay(in RexPose pose, string action, float t, float weight)
+    {
+        switch (action)
+        {
+            case RexAnimation.Death:
+                return RexPose.Blend(pose, DeathPose(t), weight);
+            case RexAnimation.Attack:
+                return UpperBody(pose, AttackPose(t), weight);
+            case RexAnimation.Roar:
+                return UpperBody(pose, RoarPose(t), weight);
+            default:
+                return pose;
+        }
+    }
+
+    private static RexPose UpperBody(in RexPose pose, in RexPose action, float weight)
+    {
+        var all = RexPose.Blend(pose, action, weight);
+        var result = pose;
+        result.Torso = all.Torso;
+        result.Neck = all.Neck;
+        result.Head = all.Head;
+        result.Jaw = all.Jaw;
+        result.ArmLeft = all.ArmLeft;
+        result.ArmRight = all.ArmRight;
+        return result;
+    }
+
+    /// <summary>The bite: the head draws back with the jaws opening, lunges, and the jaws snap shut at the moment the
+    /// bite lands (<see cref="RexAnimation.BiteAt"/>), then the head comes back up.</summary>
+    private static RexPose AttackPose(float t)
+    {
+        const float snap = RexAnimation.BiteAt;
+        float open = t < snap - 0.1f ? SmoothStep(t / (snap - 0.1f)) : t < snap ? 1f - SmoothStep((t - (snap - 0.1f)) / 0.1f) : 0f;
+        float lunge = t < snap ? SmoothStep(t / snap) : 1f - SmoothStep((t - snap) / (1f - snap));
+        float windUp = MathF.Sin(MathF.Min(t / (snap * 0.6f), 1f) * MathF.PI) * (1f - lunge);
+        return new RexPose
+        {
+            Torso = 12f * lunge,
+            Neck = 28f * lunge - 15f * windUp,
+            Head = 12f * lunge - 8f * windUp,
+            Jaw = 42f * open,
+            ArmLeft = -35f * lunge,
+            ArmRight = -35f * lunge,
+        };
+    }
+
+    /// <summary>The roar: the head thrown up with the jaws wide, trembling, held for most of the roar.</summary>
+    private static RexPose RoarPose(float t)
+    {
+        float hold = SmoothStep(MathF.Min(t / 0.12f, 1f)) * (1f - SmoothStep((t - 0.85f) / 0.15f));
+        float tremble = MathF.Sin(t * 90f) * 2.5f;
+        return new RexPose
+        {
+            Torso = -12f * hold,
+            Neck = -35f * hold,
+            Head = (-22f + tremble) * hold,
+            Jaw = 55f * hold,
+            ArmLeft = -55f * hold,
+            ArmRight = -55f * hold,
+        };
+    }
+
+    /// <summary>The death: a failing roar with the head up, then the Rex topples onto its side and lies still.</summary>
+    private static RexPose DeathPose(float t)
+    {
+        float fall = SmoothStep((t - 0.2f) / 0.35f);
+        float roar = 1f - fall;
+        return new RexPose
+        {
+            Lift = -0.55f * fall,
+            BodyRoll = 85f * fall,
+            Torso = -10f * roar,
+            Neck = -30f * roar + 15f * fall,
+            Head = -15f * roar + 10f * fall,
+            Jaw = 45f * roar + 25f * fall,
+            TailPitch = 10f * fall,
+            ThighLeft = -25f * fall,
+            ThighRight = -40f * fall,
+            ShinLeft = 15f * fall,
+            ShinRight = 25f * fall,
+            FootLeft = 10f * fall,
+            FootRight = 10f * fall,
+            ArmLeft = -20f,
+            ArmRight = -20f,
+        };
     }
 
     private RexPose PoseOf(string state, float t, float speed, float jumpNumber, float wallState) => state switch
     {
-        RexAnimation.Movement => Run(t, speed),
+        RexAnimation.Movement or RexAnimation.Run => Run(t, speed),
         RexAnimation.Jump => JumpPose(t, jumpNumber),
         RexAnimation.DoubleJump => DoubleJumpPose(t),
         RexAnimation.WallJump => wallState >= 3f ? HoldPose(t) : LeapPose(t),
@@ -215,7 +314,8 @@ public sealed class RexRig : Component
     private void Apply(in RexPose p)
     {
         if (model != null)
-            model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.BodySpin * MathUtil.Deg2Rad)
+            model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.BodyRoll * MathUtil.Deg2Rad)
+                                  * Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.BodySpin * MathUtil.Deg2Rad)
                                   * Quaternion.CreateFromAxisAngle(Vector3.UnitX, p.BodyPitch * MathUtil.Deg2Rad);
         if (hips != null) hips.LocalPosition = _hipsRest + new Vector3(0f, p.Lift, 0f);
         Pitch(torso, p.Torso);

@@ -43,6 +43,7 @@ public static class MenuScene
         SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 190));
         var soundButtons = Ui.Element(main, SoundButtonsName, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
         SoundSwitchBuilder.Build(soundButtons, menuContent, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        MenuRexBuilder.Build(camera, main);
 
         var garage = Ui.Element(canvas, "GaragePanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(garage, "GarageTitle", "GARAGE", Anchor.Top, new Vector2(0, 40), new Vector2(600, 80), 64f, SceneUi.TitleColor);
