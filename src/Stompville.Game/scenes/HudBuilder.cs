@@ -15,9 +15,10 @@ namespace Stompville.Game.Scenes;
 /// </summary>
 /// <remarks>
 /// Under the canvas: "Mainpanel", the play HUD (cash, "TIME:", mission title, "Kill:" and "Save:", the health and
-/// fuel bars, the settings and fuel buttons); "CfcRig", the on-screen controls (the stick and the jump button;
-/// the Rex's action buttons join it); then the panels, hidden until a result shows them. Every button is named
-/// after the operation it calls, and the result panels carry next, replay and main menu.
+/// fuel bars, the settings and fuel buttons); "CfcRig", the on-screen controls (the stick bottom left, the jump
+/// button left of the bottom-right corner, which holds the Rex's action buttons and the siren); then the panels,
+/// hidden until a result shows them. Every button is named after the operation it calls, and the result panels
+/// carry next, replay and main menu.
 /// </remarks>
 public static class HudBuilder
 {
@@ -72,7 +73,7 @@ public static class HudBuilder
         // ---- the controls ----
         var rig = Ui.Element(hud, "CfcRig", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Joystick(rig, "Joystick", Anchor.BottomLeft, new Vector2(40, -40), 90f);
-        var jump = Ui.Button(rig, JumpButtonName, "JUMP", Anchor.BottomRight, new Vector2(-180, -40), new Vector2(120, 120),
+        var jump = Ui.Button(rig, JumpButtonName, "JUMP", Anchor.BottomRight, new Vector2(-430, -40), new Vector2(120, 120),
             SceneUi.ButtonColor, 24f);
         var input = scene.Runtime.Input;
         jump.OnDown.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, true));
