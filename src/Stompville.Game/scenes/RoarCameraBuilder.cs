@@ -16,9 +16,9 @@ namespace Stompville.Game.Scenes;
 /// weapon on the main camera. Every button is named after the operation its press calls.
 /// </summary>
 /// <remarks>
-/// The roar view shows the path and the letterbox (<see cref="TrexButtonController.RoarObjects"/>) and hides the
-/// action buttons and the play-view objects the caller names (<see cref="TrexButtonController.OrignalObjects"/>,
-/// the buttons first). The path is laid out in the Rex's frame and moved round it each time the view starts
+/// The action buttons go among the HUD's on-screen controls (<see cref="PlayContent.Controls"/>), in the bottom-right
+/// corner. The roar view shows the path and the letterbox (<see cref="TrexButtonController.RoarObjects"/>) and hides
+/// the controls and then the HUD's main panel (<see cref="TrexButtonController.OrignalObjects"/>). The path is laid out in the Rex's frame and moved round it each time the view starts
 /// (<see cref="RoarPathAnchor"/>): it sweeps from behind the Rex, where the follow camera is, round its left side
 /// to the front.
 /// </remarks>
@@ -31,7 +31,7 @@ public static class RoarCameraBuilder
     public const string LetterboxName = "RoarLetterbox";
     public const string WeaponHitName = "WeaponHit";
     /// <summary>The roar camera's own layer, so that nothing needs to cast against its collider.</summary>
-    public const int CameraLayer = 9;
+    public const int CameraLayer = 10;
     /// <summary>How close the camera must come to a path point for its marker to count.</summary>
     public const float MarkerRadius = 0.8f;
 
@@ -47,19 +47,19 @@ public static class RoarCameraBuilder
 
     private static readonly Color Bar = new(0, 0, 0, 235);
 
-    /// <summary>Builds the Rex's controls and the roar view into <paramref name="play"/>. <paramref name="playView"/>
-    /// are further objects of the normal view that the roar view hides (the HUD's panels).</summary>
-    public static TrexButtonController Build(Scene scene, PlayContent play, params SceneObject[] playView)
+    /// <summary>Builds the Rex's controls and the roar view into <paramref name="play"/>, whose HUD must be built.</summary>
+    public static TrexButtonController Build(Scene scene, PlayContent play)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(play);
-        ArgumentNullException.ThrowIfNull(playView);
+        if (play.Controls is null || play.MainHud is null)
+            throw new InvalidOperationException("the play content's HUD must be built before the Rex's controls");
 
         var holder = scene.CreateObject(ControllerName, play.Root);
         var buttons = holder.AddComponent<TrexButtonController>();
         holder.AddComponent<RexActionKeys>();
 
-        var panel = Ui.Element(play.Hud, ButtonsName, Anchor.BottomRight, new Vector2(-24, -96), new Vector2(380, 330));
+        var panel = Ui.Element(play.Controls, ButtonsName, Anchor.BottomRight, new Vector2(-24, -96), new Vector2(380, 330));
         var attack = Ui.Button(panel, nameof(TrexButtonController.OnAttackButtonEnter), "BITE", Anchor.BottomRight,
             Vector2.Zero, new Vector2(160, 160), SceneUi.ButtonColor, 36f);
         attack.OnDown.Bind(buttons, nameof(TrexButtonController.OnAttackButtonEnter));
@@ -87,10 +87,7 @@ public static class RoarCameraBuilder
         buttons.CamMain = main;
         buttons.RoarCam = roarCam;
         buttons.RoarObjects = [path, letterbox.SceneObject];
-        var original = new SceneObject[playView.Length + 1];
-        original[0] = panel.SceneObject;
-        playView.CopyTo(original, 1);
-        buttons.OrignalObjects = original;
+        buttons.OrignalObjects = [play.Controls.SceneObject, play.MainHud.SceneObject];
         return buttons;
     }
 
