@@ -4,6 +4,7 @@ using Stompville.Bench;
 return args.Length == 0 ? Usage() : args[0] switch
 {
     "controller" => ControllerBench.Run(args[1..]),
+    "mission" => MissionBench.Run(args[1..]),
     _ => Usage($"unknown mode '{args[0]}'"),
 };
 
@@ -13,5 +14,6 @@ static int Usage(string? problem = null)
     Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Stompville.Bench -- <mode>");
     Console.Error.WriteLine("modes:");
     Console.Error.WriteLine("  controller   the Rex's controller in the movement test ground, 10,000 physics steps");
+    Console.Error.WriteLine("  mission      a scripted play of the dusk city with 10, 50 and 100 hunted dinosaurs");
     return 2;
 }

@@ -11,8 +11,10 @@ namespace Stompville.Game.Content;
 /// asks. Every part hangs from a joint that a rig turns, with its mesh on a child so the joint turns at its own
 /// end; joints rest unturned. The body faces +z with its feet on the parent's origin.
 /// </summary>
-/// <remarks>Meshes are shared unit shapes and the materials are shared per shape, so copies of a template draw
-/// in batches.</remarks>
+/// <remarks>The parts on one joint are merged into at most two meshes, one in the skin's material and one of plain
+/// vertex colours, each drawn by a renderer on the joint itself: a body is a few dozen components rather than a
+/// hundred, which every frame's hooks walk past. The merged meshes and the materials are shared by every body of
+/// the same shape, so copies of a template draw in batches.</remarks>
 public static class DinoModel
 {
     private static readonly Mesh Ball = MeshBuilder.Sphere(0.5f, 10, 16);
@@ -24,9 +26,37 @@ public static class DinoModel
     private static readonly Material Mouth = new(new Color(150, 40, 45));
     private static readonly Material Ivory = new(new Color(240, 232, 205));
 
+    /// <summary>Vertex colours over white: every plain part of every body.</summary>
+    private static readonly Material Plain = new(Color.White);
+
     private sealed record Materials(Material Skin, Material Belly, Material Dark);
 
+    /// <summary>The meshes of one shape's joints, in the order the joints get their parts.</summary>
+    private sealed class JointMeshes
+    {
+        public readonly List<(Mesh? Skin, Mesh? Plain)> ByJoint = new();
+    }
+
+    /// <summary>The parts gathered for the joints of the body being built, in the order the joints got them.</summary>
+    private sealed class Gathered
+    {
+        public readonly List<(SceneObject Joint, List<MeshPart> Skin, List<MeshPart> Plain)> Joints = new();
+
+        public void Add(SceneObject joint, MeshPart part, bool skin)
+        {
+            int i = Joints.FindIndex(j => j.Joint == joint);
+            if (i < 0)
+            {
+                Joints.Add((joint, new List<MeshPart>(), new List<MeshPart>()));
+                i = Joints.Count - 1;
+            }
+            (skin ? Joints[i].Skin : Joints[i].Plain).Add(part);
+        }
+    }
+
     private static readonly Dictionary<DinoShape, Materials> Shared = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<DinoShape, JointMeshes> Meshes = new(ReferenceEqualityComparer.Instance);
+    [ThreadStatic] private static Gathered? _gathering;
 
     /// <summary>Adds the body under <paramref name="owner"/> (a "Model" joint and everything below it) and returns
     /// its joints.</summary>
@@ -36,6 +66,7 @@ public static class DinoModel
         ArgumentNullException.ThrowIfNull(shape);
         var m = MaterialsOf(shape);
         var scene = owner.Scene;
+        _gathering = new Gathered();
         var t = shape.Torso;
 
         var model = Joint(scene, "Model", owner, new Vector3(0f, shape.HipHeight * shape.Scale, 0f));
@@ -106,6 +137,8 @@ public static class DinoModel
             feet[leg] = foot.Transform;
         }
 
+        Merge(shape, m, _gathering);
+        _gathering = null;
         return new DinoJoints
         {
             Model = model.Transform,
@@ -201,15 +234,50 @@ public static class DinoModel
         return o;
     }
 
-    /// <summary>A mesh under a joint, scaled and tipped forward by <paramref name="pitch"/> degrees.</summary>
+    /// <summary>A mesh on a joint, scaled, tipped forward by <paramref name="pitch"/> degrees and moved to
+    /// <paramref name="localPosition"/>; the joint draws it in the skin if <paramref name="material"/> is the skin,
+    /// else in that material's colour. <paramref name="name"/> says what it is, for the reader.</summary>
     private static void Part(SceneObject joint, string name, Vector3 localPosition, Vector3 scale, Mesh mesh, Material material, float pitch = 0f)
     {
-        var o = joint.Scene.CreateObject(name, joint);
-        o.Transform.LocalPosition = localPosition;
-        o.Transform.LocalScale = scale;
-        if (pitch != 0f) o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * MathUtil.Deg2Rad);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
+        _ = name;
+        var at = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationX(pitch * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(localPosition);
+        var gathering = _gathering ?? throw new InvalidOperationException("parts are added only while a body is built");
+        bool skin = material.Texture != null;
+        gathering.Add(joint, new MeshPart(mesh, at, skin ? Color.White : material.Color), skin);
+    }
+
+    /// <summary>Puts each joint's parts on renderers of the joint: the skin first (so a skin chooser that takes the
+    /// first renderer of the body finds the torso's skin), then the plain parts. The merged meshes are made once
+    /// per shape.</summary>
+    private static void Merge(DinoShape shape, Materials m, Gathered gathered)
+    {
+        JointMeshes? known;
+        lock (Meshes)
+        {
+            if (!Meshes.TryGetValue(shape, out known))
+            {
+                known = new JointMeshes();
+                foreach (var (_, skin, plain) in gathered.Joints)
+                    known.ByJoint.Add((skin.Count > 0 ? MeshBuilder.Combine(skin) : null, plain.Count > 0 ? MeshBuilder.Combine(plain) : null));
+                Meshes.Add(shape, known);
+            }
+        }
+        for (int i = 0; i < gathered.Joints.Count; i++)
+        {
+            var joint = gathered.Joints[i].Joint;
+            var (skinMesh, plainMesh) = known.ByJoint[i];
+            if (skinMesh != null)
+            {
+                var r = joint.AddComponent<MeshRenderer>();
+                r.Mesh = skinMesh;
+                r.Material = m.Skin;
+            }
+            if (plainMesh != null)
+            {
+                var r = joint.AddComponent<MeshRenderer>();
+                r.Mesh = plainMesh;
+                r.Material = Plain;
+            }
+        }
     }
 }
