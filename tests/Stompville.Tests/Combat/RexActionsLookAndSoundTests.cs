@@ -1,0 +1,144 @@
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Engine.Audio;
+using Stompville.Engine.Rendering;
+using Stompville.Game;
+using Stompville.Game.Ads;
+using Stompville.Game.Combat;
+using Stompville.Game.Content;
+using Stompville.Game.Scenes;
+using Stompville.Tests.Support;
+using static Stompville.Tests.Combat.RexActionsStage;
+
+namespace Stompville.Tests.Combat;
+
+/// <summary>The Rex's skin, its footsteps and death roar from its animations, and the menu's roaring Rex.</summary>
+public class RexActionsLookAndSoundTests
+{
+    private static MeshRenderer Part(SceneObject rex, string name)
+    {
+        var all = new List<MeshRenderer>();
+        rex.GetComponentsInChildren(all);
+        return all.First(r => r.Name == name);
+    }
+
+    [Fact]
+    public void Skin_IsTheLevelsTexture_OverEveryPartOfTheBodysMaterial_WhileAnotherRexKeepsItsOwn()
+    {
+        SceneObject high = null!, low = null!;
+        var t = new TestRuntime().StartWith(scene =>
+        {
+            foreach (var (x, level) in new[] { (0f, 2), (10f, 0) })
+            {
+                var rex = RexBody.Create(scene, new Vector3(x, 0f, 0f)).SceneObject;
+                var skin = rex.AddComponent<RexSkinController>();
+                skin.skin = Skins;
+                skin.RexLevel = level;
+                if (level == 2) high = rex; else low = rex;
+            }
+        });
+        t.Step();
+
+        foreach (var (rex, texture) in new[] { (high, Skins[2]), (low, Skins[0]) })
+        {
+            var body = Part(rex, "Torso mesh").Material;
+            Assert.Same(texture, body.Texture);
+            Assert.Same(body, Part(rex, "Neck mesh").Material);
+            Assert.Same(body, Part(rex, "Tail mesh").Material);
+            Assert.Null(Part(rex, "Eye").Material.Texture);
+        }
+        Assert.NotSame(Part(high, "Torso mesh").Material, Part(low, "Torso mesh").Material);
+    }
+
+    public static TheoryData<int, int[]> RandomSkins => new()
+    {
+        { 1, [0] },
+        { 2, [0] },
+        { 3, [0, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RandomSkins))]
+    public void RandomSkin_IsNeverTheLastTexture_AndWithOneOrTwoAlwaysTheFirst(int textures, int[] chosen)
+    {
+        var seen = new SortedSet<int>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            MeshRenderer body = null!;
+            var skins = Skins.Take(textures).ToArray();
+            var t = new TestRuntime(seed).StartWith(scene =>
+            {
+                var rex = scene.CreateObject("Rex");
+                body = scene.CreateObject("Body", rex).AddComponent<MeshRenderer>();
+                var skin = rex.AddComponent<RexSkinController>();
+                skin.skin = skins;
+                skin.isRand = true;
+            });
+            t.Step();
+            seen.Add(Array.IndexOf(skins, body.Material.Texture));
+        }
+        Assert.Equal(chosen, seen);
+    }
+
+    [Fact]
+    public void Footsteps_SoundOnlyWhileTheRexRuns_OneFootAfterTheOther()
+    {
+        var s = Start();
+        int StepLines() => s.T.Lines.Count(l => l is TrexSoundManger.Step1Line or TrexSoundManger.Step2Line);
+
+        s.Step(120);
+        Assert.Equal(0, StepLines());
+
+        s.Stick(1f);
+        s.Step(120);
+        s.Stick(0f);
+        var steps = s.T.Lines.Where(l => l is TrexSoundManger.Step1Line or TrexSoundManger.Step2Line).ToList();
+        Assert.InRange(steps.Count, 5, 8);
+        for (int i = 1; i < steps.Count; i++) Assert.NotEqual(steps[i - 1], steps[i]);
+
+        s.Step(90);
+        int afterStopping = StepLines();
+        s.Step(120);
+        Assert.Equal(afterStopping, StepLines());
+    }
+
+    [Fact]
+    public void Death_PlaysTheDeathRoarToItsEnd_AndNoLaterActionLeavesIt()
+    {
+        var s = Start();
+        s.Animator.SetTrigger(RexAnimation.Death);
+        s.Step(3);
+        Assert.True(s.Sounds.DeathRoar!.IsPlaying);
+
+        s.T.Runtime.Ui.Click(nameof(TrexButtonController.OnAttackButtonEnter));
+        s.Step((int)(RexAnimation.DeathSeconds / Dt) + 30);
+
+        Assert.False(s.Sounds.DeathRoar.IsPlaying);
+        Assert.Equal(RexAnimation.Death, s.Animator.CurrentStateName(RexAnimation.ActionLayer));
+        Assert.Null(s.Animator.NextStateName(RexAnimation.ActionLayer));
+    }
+
+    [Fact]
+    public void MenuRex_RoarsAsTheMenuOpens_ThenTheTitleAndTaglineComeIn_WithTheButtonsThereThroughout()
+    {
+        AdsScript.ResetForTests();
+        var t = new TestRuntime();
+        GameContent.RegisterScenes(t.Runtime);
+        t.Runtime.Start(GameContent.MenuScene);
+        t.Step();
+        var rex = t.Scene.Find(MenuRexBuilder.ObjectName)!;
+        var roar = rex.GetComponent<TrexSoundManger>()!.TrexRoar!;
+        var title = t.Scene.Find(MenuRexBuilder.TitleName)!;
+        var tagline = t.Scene.Find(MenuRexBuilder.TaglineName)!;
+
+        Assert.True(roar.IsPlaying);
+        Assert.False(title.ActiveSelf);
+        Assert.False(tagline.ActiveSelf);
+        Assert.NotNull(t.Runtime.Ui.FindButton("PlayButton"));
+
+        int frames = t.StepUntil(() => title.ActiveSelf, 400);
+        Assert.InRange(frames * (float)Dt, 2.6f, 3.1f);
+        Assert.True(tagline.ActiveSelf);
+        Assert.False(roar.IsPlaying);
+    }
+}
