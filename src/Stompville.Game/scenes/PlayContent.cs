@@ -126,6 +126,8 @@ public sealed class PlayContent
             none.SetActive(false);
             play.Level.LevelSpawner = new[] { none };
         }
+        // The Rex's action buttons, keys and roar view (RoarCameraBuilder), which the spawned Rex binds to.
+        RoarCameraBuilder.Build(scene, play);
         return play;
     }
 
