@@ -1,0 +1,116 @@
+using System.Numerics;
+using Stompville.Engine.Animation;
+using Stompville.Engine.Creatures;
+using Stompville.Game.Combat;
+using Stompville.Game.Content;
+using Stompville.Tests.Mission;
+
+namespace Stompville.Tests.Combat;
+
+/// <summary>The Rex's health and the HUD's health bar under creature hits and predator bites, in the real play scene.</summary>
+public class HealthTests
+{
+    [Fact]
+    public void Hit_KeepsTheFractionInHealth_AndTakesWholePointsOffTheBar()
+    {
+        var h = new HealthScene();
+        var health = h.Health;
+        Assert.Same(h.M.Hud.PlayerHealth, health.healthBar);
+
+        health.DamagePlayer(7.6f);
+
+        Assert.Equal(92.4f, health.currentHealth, 4);
+        Assert.Equal(93, health.healthBar!.valueCurrent);
+        Assert.False(health.isDead);
+        Assert.False(MissionRuntime.Shown(h.M.Hud.levelfaildplane));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hit_ToExactlyZero_IsDeath_WithTheFailedPanelAndTheDeathTrigger(bool destroyPlayerOnDeath)
+    {
+        var h = new HealthScene();
+        var rex = h.Rex;
+        var health = h.Health;
+        health.destroyPlayerOnDeath = destroyPlayerOnDeath;
+
+        health.DamagePlayer(60f);
+        health.DamagePlayer(40f);
+
+        Assert.Equal(0f, health.currentHealth);
+        Assert.Equal(0, health.healthBar!.valueCurrent);
+        Assert.Equal(!destroyPlayerOnDeath, health.isDead);
+        Assert.Equal(!destroyPlayerOnDeath, h.M.T.Lines.Contains(PlayerHealth.DiedLine));
+        Assert.True(MissionRuntime.Shown(h.M.Hud.levelfaildplane));
+        Assert.True(rex.GetComponent<Animator>()!.IsTriggerSet(PlayerHealth.DeathTrigger));
+        h.M.Step();
+        Assert.Equal(destroyPlayerOnDeath, rex.IsDestroyed);
+        if (destroyPlayerOnDeath) return;
+
+        // Dead: the HUD's save-me refill does not bring back health, and later hits are ignored.
+        h.M.Hud.ResetLife();
+        health.DamagePlayer(10f);
+        Assert.Equal(0f, health.currentHealth);
+        Assert.Equal(100, health.healthBar.valueCurrent);
+    }
+
+    [Fact]
+    public void DelayedHits_WithinTheDelay_EachTakeTheLatestDamage_FromHealthOnly()
+    {
+        var h = new HealthScene();
+        var health = h.Health;
+        health.useHitDelay = true;
+
+        health.DamagePlayer(10f);
+        h.M.Seconds(0.2);
+        health.DamagePlayer(20f);
+        h.M.Seconds(0.25);
+        Assert.Equal(100f, health.currentHealth);
+        h.M.Seconds(0.1);
+        Assert.Equal(80f, health.currentHealth);
+        h.M.Seconds(0.2);
+
+        Assert.Equal(60f, health.currentHealth);
+        Assert.Equal(100, health.healthBar!.valueCurrent);
+        Assert.False(MissionRuntime.Shown(h.M.Hud.levelfaildplane));
+    }
+
+    [Theory]
+    [InlineData(3.99f, 90)]
+    [InlineData(4.0f, 100)]
+    public void PredatorAttackEnd_BitesTheBarOnlyStrictlyWithinFourUnits(float distance, int barAfter)
+    {
+        var h = new HealthScene();
+        var predator = h.Scene.CreateObject("Predator").AddComponent<EnemyPredators>();
+        h.M.Step();
+        Assert.Same(h.Rex, predator.Player);
+        // Whole coordinates, so that the distance is exactly the one named.
+        var rex = h.Rex.Transform;
+        rex.Position = new Vector3(0f, rex.Position.Y, 0f);
+        predator.Transform.Position = new Vector3(distance, rex.Position.Y, 0f);
+
+        predator.EndAttack();
+
+        Assert.Equal(barAfter, h.Health.healthBar!.valueCurrent);
+        Assert.Equal(100f, h.Health.currentHealth);
+    }
+
+    [Fact]
+    public void CreatureHit_OnTheRex_LowersHealthAndBarByTheCreaturesAttackDamage()
+    {
+        var h = new HealthScene();
+        var grazer = h.Targets(mission: false).Find(t => t.GetComponent<EnemyPredators>() == null)
+            ?? throw new Xunit.Sdk.XunitException("no grazer in the hunt");
+        foreach (var other in h.Targets(mission: false))
+            if (other != grazer) HealthScene.Park(other, new Vector3(250f, 80f, 250f));
+        var rex = h.Rex.Transform.Position;
+        grazer.Transform.Position = rex + new Vector3(0f, 0.5f, 3f);
+        var ai = grazer.GetComponent<CreatureAI>()!;
+
+        h.M.T.StepUntil(() => h.Health.currentHealth < 100f, 600, MissionRuntime.Dt);
+
+        Assert.Equal(100f - ai.AttackDamage, h.Health.currentHealth, 4);
+        Assert.Equal(100 - (int)ai.AttackDamage, h.Health.healthBar!.valueCurrent);
+    }
+}
