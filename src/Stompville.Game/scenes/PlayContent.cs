@@ -117,15 +117,7 @@ public sealed class PlayContent
         HudBuilder.Build(play);
         HitEffectsBuilder.Build(scene, root);
         CityBuilder.Build(scene, play, layout ?? (look == PlayLook.Dusk ? CityLayout.Dusk : CityLayout.Day));
-        // INTERIM until the city carries its spawners: without a car spawner the first mission switches on an
-        // empty object, so play scenes still run.
-        if (world.GetComponentInChildren<CarSpawner>(includeInactive: true) != null) HudBuilder.BindMission(play);
-        else
-        {
-            var none = scene.CreateObject("NoMissionYet", world);
-            none.SetActive(false);
-            play.Level.LevelSpawner = new[] { none };
-        }
+        HudBuilder.BindMission(play);
         // The Rex's action buttons, keys and roar view (RoarCameraBuilder), which the spawned Rex binds to.
         RoarCameraBuilder.Build(scene, play);
         return play;

@@ -12,6 +12,7 @@ public sealed class SteadyMissionTests
         m.Seconds(5);
         m.Hud.PlayerHealth!.valueCurrent = 0;
         m.Hud.PlayedValMinus();
+        m.Step(); // the panel's first layout may grow the UI's lists once
         string before = m.TimeText.Value;
 
         long start = GC.GetAllocatedBytesForCurrentThread();
