@@ -25,6 +25,10 @@ public static class BiteableSetup
     /// <summary>The physics layer of every biteable target, for casts that should leave them out.</summary>
     public const int Layer = 9;
 
+    /// <summary>How far inside <see cref="EnemyPredators.Reach"/> a predator starts its attack, so a Rex that edges
+    /// away during the attack is still within reach when it ends.</summary>
+    public const float PredatorMargin = 0.5f;
+
     private static readonly Action<CreatureAI, SceneObject, float> HitRex = static (_, target, damage) =>
         target.GetComponent<PlayerHealth>()?.DamagePlayer(damage);
 
@@ -32,7 +36,8 @@ public static class BiteableSetup
     /// A dinosaur: a capsule of <paramref name="radius"/> and <paramref name="height"/>, a box as wide as the
     /// capsule and <paramref name="length"/> long. It wanders, notices the Rex, runs at it and bites for
     /// <paramref name="attackDamage"/>. A <paramref name="predator"/> also carries <see cref="EnemyPredators"/>,
-    /// whose <see cref="EnemyPredators.EndAttack"/> its attack animation is expected to call.
+    /// whose <see cref="EnemyPredators.EndAttack"/> its attack animation is expected to call, and starts its attacks
+    /// within <see cref="PredatorMargin"/> of that bite's reach.
     /// </summary>
     public static EnemyDemageHandler Dinosaur(SceneObject body, float radius = 0.5f, float height = 2f, float length = 3f,
         int life = 60, float attackDamage = 5f, bool predator = false, float runSpeed = 5.5f)
@@ -54,7 +59,12 @@ public static class BiteableSetup
         ai.AttackRange = radius + length * 0.5f + 0.5f;
         ai.HitRange = ai.AttackRange + 0.8f;
         ai.HitLanded += HitRex;
-        if (predator) body.AddComponent<EnemyPredators>();
+        if (predator)
+        {
+            body.AddComponent<EnemyPredators>();
+            // The attack's end bites only within EnemyPredators.Reach: a long predator must close in to attack.
+            ai.AttackRange = MathF.Min(ai.AttackRange, EnemyPredators.Reach - PredatorMargin);
+        }
         return Finish(body, height, new Vector3(0f, height * 0.7f, length * 0.4f), life);
     }
 

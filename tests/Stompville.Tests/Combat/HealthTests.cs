@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stompville.Engine;
 using Stompville.Engine.Animation;
 using Stompville.Engine.Creatures;
 using Stompville.Game.Combat;
@@ -112,5 +113,33 @@ public class HealthTests
 
         Assert.Equal(100f - ai.AttackDamage, h.Health.currentHealth, 4);
         Assert.Equal(100 - (int)ai.AttackDamage, h.Health.healthBar!.valueCurrent);
+    }
+
+    [Fact]
+    public void Predator_AtTheRex_TakesItsHitsOffHealthAndBar_AndTenMoreOffTheBarAsEachAttackEnds()
+    {
+        var h = new HealthScene();
+        foreach (var other in h.Targets(mission: false)) HealthScene.Park(other, new Vector3(250f, 80f, 250f));
+        // The predator that starts its attacks farthest out: its attack's end must still come within reach.
+        SceneObject? longest = null;
+        foreach (var t in h.Scene.Templates)
+            if (t.GetComponent<EnemyPredators>() != null
+                && (longest == null || t.GetComponent<CreatureAI>()!.AttackRange > longest.GetComponent<CreatureAI>()!.AttackRange))
+                longest = t;
+        Assert.NotNull(longest);
+        var rex = h.Rex.Transform;
+        var facingRex = rex.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var predator = h.Scene.Instantiate(longest, rex.TransformPoint(new Vector3(0f, 0.5f, 7f)), facingRex);
+        predator.GetComponent<EnemyDemageHandler>()!.isMission = false;
+        float damage = predator.GetComponent<CreatureAI>()!.AttackDamage;
+        var health = h.Health;
+        var bar = health.healthBar!;
+
+        h.M.T.StepUntil(() => bar.valueCurrent <= (int)health.currentHealth - 10, 900, MissionRuntime.Dt);
+
+        float lost = 100f - health.currentHealth;
+        Assert.True(lost > 0f, "the predator's own hits reach the health");
+        Assert.Equal(0f, lost % damage, 3);
+        Assert.Equal(0, ((int)health.currentHealth - bar.valueCurrent) % 10);
     }
 }
