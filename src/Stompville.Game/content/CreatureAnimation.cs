@@ -8,7 +8,9 @@ namespace Stompville.Game.Content;
 /// poses the body from the state: "Movement" is the run cycle scaled by "speed", "Attack" a lunge with a jaw
 /// snap, "Roar" the head thrown up with the jaw wide, "Death" a fall onto the side, which never ends.
 /// </summary>
-/// <remarks>The predators' attack calls "EndAttack" at its end (the predator's bite on the HUD's health bar);
+/// <remarks>Attack and roar begin without a cross-fade: a running blend lets no transition fire, so a fade into
+/// the roar would delay an attack that the AI starts right after noticing the Rex, and the jaws would close after
+/// its hit. The predators' attack calls "EndAttack" at its end (the predator's bite on the HUD's health bar);
 /// grazers use a machine without that event, so no attack of theirs reports an event without a receiver.</remarks>
 public static class CreatureAnimation
 {
@@ -45,10 +47,12 @@ public static class CreatureAnimation
         c.AddState(Death, 1.2f);
         if (predator) attack.AddEvent(EndAttackAt, EndAttack);
 
-        c.AddTransition(Movement, Attack).WhenTriggered(Attack).BlendOver(0.08f);
-        c.AddTransition(Roar, Attack).WhenTriggered(Attack).BlendOver(0.08f);
+        // Actions start at once, so the jaws keep time with the AI's bite (a blend would hold the next trigger
+        // back until it ended); the rig eases into them itself.
+        c.AddTransition(Movement, Attack).WhenTriggered(Attack);
+        c.AddTransition(Roar, Attack).WhenTriggered(Attack);
         c.AddTransition(Attack, Movement).AfterExitTime(1f).BlendOver(0.15f);
-        c.AddTransition(Movement, Roar).WhenTriggered(Roar).BlendOver(0.12f);
+        c.AddTransition(Movement, Roar).WhenTriggered(Roar);
         c.AddTransition(Roar, Movement).AfterExitTime(1f).BlendOver(0.2f);
         c.AddTransitionFromAny(Death).WhenTriggered(Death).BlendOver(0.1f);
         return c;

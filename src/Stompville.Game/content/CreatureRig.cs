@@ -33,9 +33,16 @@ public sealed class CreatureRig : Component
     /// <summary>How far the model's joint sinks when the body lies on its side, world units.</summary>
     public float lieDrop = 0.6f;
 
+    /// <summary>How fast the run cycle's swing follows the speed, in full swings per second, so the legs settle
+    /// when the body stops instead of snapping straight.</summary>
+    public const float SwingRate = 4f;
+    /// <summary>Share of an action's length over which the rig eases from the run into it.</summary>
+    private const float EaseIn = 0.12f;
+
     private Vector3 _modelRest;
     private int _speedId = -1;
     private float _phase;
+    private float _swing;
     private float _breath;
 
     /// <summary>Position in the run cycle, in strides (the fraction is the place in the current stride).</summary>
@@ -59,24 +66,26 @@ public sealed class CreatureRig : Component
         if (strideLength > 0f) _phase += dt * speed / strideLength;
         if (_phase > 1000f) _phase -= 1000f;
         _breath += dt;
+        float swing = fullSwingSpeed > 0f ? Math.Clamp(speed / fullSwingSpeed, 0f, 1.2f) : 0f;
+        _swing = MathUtil.MoveTowards(_swing, swing, SwingRate * dt);
 
-        var pose = PoseOf(animator.CurrentState(0).Index, animator.PoseTime(0), speed);
+        var pose = PoseOf(animator.CurrentState(0).Index, animator.PoseTime(0));
         var next = animator.NextState(0);
-        if (next != null) pose = CreaturePose.Blend(pose, PoseOf(next.Index, animator.NextPoseTime(0), speed), animator.TransitionProgress(0));
+        if (next != null) pose = CreaturePose.Blend(pose, PoseOf(next.Index, animator.NextPoseTime(0)), animator.TransitionProgress(0));
         Apply(pose);
     }
 
-    private CreaturePose PoseOf(int state, float t, float speed) => state switch
+    private CreaturePose PoseOf(int state, float t) => state switch
     {
-        CreatureAnimation.AttackIndex => AttackPose(t),
-        CreatureAnimation.RoarIndex => RoarPose(t),
+        CreatureAnimation.AttackIndex => CreaturePose.Blend(Run(), AttackPose(t), SmoothStep(t / EaseIn)),
+        CreatureAnimation.RoarIndex => CreaturePose.Blend(Run(), RoarPose(t), SmoothStep(t / EaseIn)),
         CreatureAnimation.DeathIndex => DeathPose(t),
-        _ => Run(speed),
+        _ => Run(),
     };
 
-    private CreaturePose Run(float speed)
+    private CreaturePose Run()
     {
-        float a = fullSwingSpeed > 0f ? Math.Clamp(speed / fullSwingSpeed, 0f, 1.2f) : 0f;
+        float a = _swing;
         float phase = _phase * MathF.Tau;
         float s = MathF.Sin(phase), c = MathF.Cos(phase);
         float rest = 1f - MathF.Min(a, 1f);
