@@ -28,7 +28,7 @@ public static class AdSettings
     public const string OutcomeFail = "fail";
 
     /// <summary>What the house advert of both networks says.</summary>
-    public const string HouseAdvert = "STOMPVILLE - the whole city is your playground. Stomp it!";
+    public const string HouseAdvert = "STOMPVILLE - stomp the whole city!";
 
     public static void Register(Settings settings)
     {
