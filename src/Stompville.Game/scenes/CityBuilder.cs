@@ -232,6 +232,15 @@ public static partial class CityBuilder
         var hunted = new SceneObject[HuntedDinos.Hunt.Length + 1];
         for (int k = 0; k < HuntedDinos.Hunt.Length; k++) hunted[k] = HuntedDinos.Template(scene, HuntedDinos.Hunt[k]);
         hunted[^1] = hunted[0];
+        // Besides the parks and plazas, the crossings off the ring road, but not the four the Rex may start at.
+        for (int c = 1; c < plan.Columns; c++)
+        {
+            for (int row = 1; row < plan.Rows; row++)
+            {
+                bool startsThere = (c == plan.Columns / 2 || c == plan.Columns / 2 + 1) && (row == plan.Rows / 2 || row == plan.Rows / 2 + 1);
+                if (!startsThere) points.Dinos.Add(plan.Crossing(c, row));
+            }
+        }
         var dinoPoints = scene.CreateObject("DinoPoints", world);
         for (int k = 0; k < points.Dinos.Count; k++)
         {
