@@ -89,8 +89,8 @@ public static class PlayableDinos
         var shape = Shapes[index];
         var root = parent.Scene.CreateObject($"GarageDino {index}", parent);
         DinoModel.Build(root, shape);
-        // The stand's camera frames a figure a little over twice the Rex's height.
-        root.Transform.LocalScale = new System.Numerics.Vector3(1.9f / shape.Scale);
+        // Shown at 1.5 times play size, as large as the stand's camera frames well; the larger dinosaurs stay larger.
+        root.Transform.LocalScale = new System.Numerics.Vector3(1.5f);
         return root;
     }
 }

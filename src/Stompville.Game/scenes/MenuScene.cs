@@ -51,7 +51,7 @@ public static class MenuScene
             new Vector2(200, 64));
         SceneUi.Operation(garage, menu, nameof(MenuManager.GamePlay), "PLAY", Anchor.BottomRight, new Vector2(-30, -30),
             new Vector2(240, 72), 32f);
-        GaragePanelBuilder.Build(garage.SceneObject, garageContent, menu);
+        GaragePanelBuilder.Build(garage.SceneObject, garageContent, menu, buildModel: Content.PlayableDinos.GarageModel);
         garage.SceneObject.SetActive(false);
 
         var play = PlayContent.Build(scene, PlayLook.Day, active: false);
