@@ -10,11 +10,12 @@ internal sealed class SceneLifecycle
     private readonly Scene _scene;
     private readonly List<Component> _all = new();
     private readonly List<Component> _pendingCreate = new();
-    private Component[] _snapshot = Array.Empty<Component>();
-    private int _snapshotCount;
+    private readonly HookList _firstFrame = new(), _physics = new(), _frame = new(), _late = new();
     private bool _dirty;
     private int _constructionDepth;
-    private readonly List<SceneObject> _walk = new();
+    // Hooks run during a walk may change activation again; each nesting level gets its own list.
+    private readonly List<List<SceneObject>> _walks = new();
+    private int _walkDepth;
 
     public SceneLifecycle(Scene scene) { _scene = scene; }
 
@@ -74,11 +75,26 @@ internal sealed class SceneLifecycle
     public void OnHierarchyActiveChanged(SceneObject root, bool nowActive)
     {
         // Collect first: hooks may change the hierarchy while we walk it.
-        _walk.Clear();
-        Collect(root, _walk);
-        var objects = _walk.ToArray();
-        foreach (var o in objects)
+        if (_walkDepth == _walks.Count) _walks.Add(new List<SceneObject>());
+        var objects = _walks[_walkDepth++];
+        objects.Clear();
+        Collect(root, objects);
+        try
         {
+            WalkActiveChange(objects, nowActive);
+        }
+        finally
+        {
+            objects.Clear();
+            _walkDepth--;
+        }
+    }
+
+    private void WalkActiveChange(List<SceneObject> objects, bool nowActive)
+    {
+        for (int n = 0; n < objects.Count; n++)
+        {
+            var o = objects[n];
             if (o.IsDestroyed) continue;
             if (nowActive && !o.ActiveInHierarchy) continue;
             if (!nowActive) _scene.Routines.StopAllOf(o);
@@ -111,8 +127,12 @@ internal sealed class SceneLifecycle
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var child in o.Transform.Children)
-            if (child.SceneObject.ActiveSelf) Collect(child.SceneObject, into);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf) Collect(child, into);
+        }
     }
 
     /// <summary>Disable and destroy hooks of one component, in that order; marks it destroyed.</summary>
@@ -129,23 +149,53 @@ internal sealed class SceneLifecycle
         _dirty = true;
     }
 
+    /// <summary>The live components of one hook, in creation order, rebuilt only when components come or go.</summary>
+    private sealed class HookList
+    {
+        public Component[] Items = Array.Empty<Component>();
+        public int Count;
+
+        public void Add(Component c)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Math.Max(16, Items.Length * 2));
+            Items[Count++] = c;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+    }
+
     private void RefreshSnapshot()
     {
         if (!_dirty) return;
         _all.RemoveAll(static c => c.IsDestroyed);
-        if (_snapshot.Length < _all.Count) _snapshot = new Component[Math.Max(_all.Count, _snapshot.Length * 2)];
-        _all.CopyTo(_snapshot);
-        for (int i = _all.Count; i < _snapshotCount; i++) _snapshot[i] = null!;
-        _snapshotCount = _all.Count;
+        _firstFrame.Clear();
+        _physics.Clear();
+        _frame.Clear();
+        _late.Clear();
+        foreach (var c in _all)
+        {
+            if (c.SceneObject.IsTemplate) continue;
+            var hooks = HookMasks.Of(c.GetType());
+            // Every component is started, so that one with only a first-frame hook still gets it.
+            _firstFrame.Add(c);
+            if ((hooks & HookMask.Physics) != 0) _physics.Add(c);
+            if ((hooks & HookMask.Frame) != 0) _frame.Add(c);
+            if ((hooks & HookMask.Late) != 0) _late.Add(c);
+        }
         _dirty = false;
     }
 
     public void RunFirstFrames()
     {
         RefreshSnapshot();
-        for (int i = 0; i < _snapshotCount; i++)
+        var items = _firstFrame.Items;
+        for (int i = 0, n = _firstFrame.Count; i < n; i++)
         {
-            var c = _snapshot[i];
+            var c = items[i];
             if (!c.Started && c.IsLive)
             {
                 c.Started = true;
@@ -157,9 +207,10 @@ internal sealed class SceneLifecycle
     public void RunPhysicsSteps()
     {
         RefreshSnapshot();
-        for (int i = 0; i < _snapshotCount; i++)
+        var items = _physics.Items;
+        for (int i = 0, n = _physics.Count; i < n; i++)
         {
-            var c = _snapshot[i];
+            var c = items[i];
             if (c.Started && c.IsLive) c.OnPhysicsStep();
         }
     }
@@ -167,9 +218,10 @@ internal sealed class SceneLifecycle
     public void RunFrames()
     {
         RefreshSnapshot();
-        for (int i = 0; i < _snapshotCount; i++)
+        var items = _frame.Items;
+        for (int i = 0, n = _frame.Count; i < n; i++)
         {
-            var c = _snapshot[i];
+            var c = items[i];
             if (c.Started && c.IsLive) c.OnFrame();
         }
     }
@@ -177,9 +229,10 @@ internal sealed class SceneLifecycle
     public void RunLateFrames()
     {
         RefreshSnapshot();
-        for (int i = 0; i < _snapshotCount; i++)
+        var items = _late.Items;
+        for (int i = 0, n = _late.Count; i < n; i++)
         {
-            var c = _snapshot[i];
+            var c = items[i];
             if (c.Started && c.IsLive) c.OnLateFrame();
         }
     }

@@ -274,4 +274,38 @@ public class LifecycleTests
         Assert.Equal(["a", "c"], t.Scene.FindAllWithTag("Ally").Select(o => o.Name));
         Assert.Null(t.Scene.FindWithTag("Mark"));
     }
+
+    private sealed class OnlyFirstFrame : Component
+    {
+        public int Calls;
+        protected internal override void OnFirstFrame() => Calls++;
+    }
+
+    private sealed class Toggled : Component
+    {
+        public int Enables, Disables;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Disables++;
+    }
+
+    [Fact]
+    public void ComponentsWithoutStepHooks_StillGetTheirFirstFrame_AndTogglingAPanelAllocatesNothing()
+    {
+        OnlyFirstFrame only = null!;
+        SceneObject panel = null!;
+        var t = new TestRuntime().StartWith(s =>
+        {
+            only = s.CreateObject("only").AddComponent<OnlyFirstFrame>();
+            panel = s.CreateObject("panel");
+            for (int i = 0; i < 5; i++) s.CreateObject($"item{i}", panel).AddComponent<Toggled>();
+        });
+        t.Step(2);
+        Assert.Equal(1, only.Calls);
+
+        for (int i = 0; i < 4; i++) { panel.SetActive(i % 2 == 1); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) panel.SetActive(i % 2 == 1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53, panel.Transform.GetChild(0).SceneObject.GetComponent<Toggled>()!.Enables);
+    }
 }
