@@ -20,7 +20,7 @@ public class MenuSceneGarageTests
     private static string GarageTitle(TestRuntime t) => t.Scene.Find("DinoTitle")!.GetComponent<Text>()!.Value;
 
     [Fact]
-    public void DinosaurBoughtAndSelectedInTheGarage_IsTheSavedChoice_AndTheGarageOpensOnItAfterAPlay()
+    public void DinosaurBoughtAndSelectedInTheGarage_IsPlacedInPlay_AndTheGarageOpensOnItAfterwards()
     {
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_CashtOTAL, 200);
@@ -41,6 +41,10 @@ public class MenuSceneGarageTests
         Assert.Equal(200 - swamp.UnlockPrice, store.GetInt(StringKeys.Key_CashtOTAL, 0));
         Assert.Equal(1, store.GetInt(swamp.CarKey, 0));
         Assert.True(IsActive(t, "GameContant"));
+        t.Step();
+        var placed = t.Scene.FindWithTag("Player");
+        Assert.NotNull(placed);
+        Assert.Equal("Swamp Rex", placed!.Name);
 
         // Out through the pause menu's main-menu button and the loading screen, back into the garage.
         Press(t, nameof(PauseManager.Pausepanel));
