@@ -55,8 +55,8 @@ public static class MathUtil
     {
         float r = degrees % 360f;
         if (r < 0) r += 360f;
-        // -0.0000001 % 360 + 360 rounds to exactly 360 in floats.
-        return r >= 360f ? 0f : r;
+        // -0.0000001 % 360 + 360 rounds to exactly 360 in floats; adding +0 turns -0 into 0 for the dump.
+        return r >= 360f ? 0f : r + 0f;
     }
 
     /// <summary>Signed shortest difference from <paramref name="a"/> to <paramref name="b"/>, in (-180, 180].</summary>

@@ -20,6 +20,18 @@ public class TransformTests
         Assert.Equal(z, e.Z, 2);
     }
 
+    [Theory]
+    [InlineData(-0f, 0f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(720f, 0f)]
+    [InlineData(-0.0000001f, 0f)]
+    public void Wrap360_GivesAnglesInZeroTo360_WithoutNegativeZero(float input, float expected)
+    {
+        float got = MathUtil.Wrap360(input);
+        Assert.Equal(expected, got, 4);
+        Assert.False(float.IsNegative(got), $"{input} wrapped to a negative value");
+    }
+
     [Fact]
     public void Axes_FollowTheEngineConventions()
     {
