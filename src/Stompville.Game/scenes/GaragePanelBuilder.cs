@@ -15,6 +15,10 @@ namespace Stompville.Game.Scenes;
 /// </summary>
 public static class GaragePanelBuilder
 {
+    /// <summary>Height kept free above the bottom edge for the centred select and unlock buttons: the ad banner
+    /// strip sits in the middle of the bottom edge.</summary>
+    private const float BannerClearance = 62f;
+
     /// <summary>Builds a display model for the dinosaur at an index of <see cref="Roster"/> under the given parent.</summary>
     public delegate SceneObject ModelBuilder(SceneObject parent, int index);
 
@@ -75,9 +79,9 @@ public static class GaragePanelBuilder
         // Browsing, buying, choosing.
         garage.PrevButton = SceneUi.Operation(panel, garage, nameof(CarGarageHandler.LoadPrev), "<", Anchor.Left, new Vector2(40, 0), new Vector2(90, 120), 56f).SceneObject;
         garage.nextButton = SceneUi.Operation(panel, garage, nameof(CarGarageHandler.NextButton), ">", Anchor.Right, new Vector2(-40, 0), new Vector2(90, 120), 56f).SceneObject;
-        garage.ButtonSelect = SceneUi.Operation(panel, garage, nameof(CarGarageHandler.SelectButton), "SELECT", Anchor.Bottom, new Vector2(0, -30), new Vector2(260, 72), 30f).SceneObject;
-        garage.ButtonUnlock = SceneUi.Operation(panel, garage, nameof(CarGarageHandler.UnlockButton), "UNLOCK", Anchor.Bottom, new Vector2(0, -30), new Vector2(260, 72), 30f).SceneObject;
-        var selected = Ui.Panel(panel, "SelectedImage", Anchor.Bottom, new Vector2(0, -112), new Vector2(220, 40), Marker);
+        garage.ButtonSelect = SceneUi.Operation(panel, garage, nameof(CarGarageHandler.SelectButton), "SELECT", Anchor.Bottom, new Vector2(0, -BannerClearance), new Vector2(260, 72), 30f).SceneObject;
+        garage.ButtonUnlock = SceneUi.Operation(panel, garage, nameof(CarGarageHandler.UnlockButton), "UNLOCK", Anchor.Bottom, new Vector2(0, -BannerClearance), new Vector2(260, 72), 30f).SceneObject;
+        var selected = Ui.Panel(panel, "SelectedImage", Anchor.Bottom, new Vector2(0, -BannerClearance - 82), new Vector2(220, 40), Marker);
         Ui.Text(selected, "SelectedLabel", "SELECTED", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
         garage.SelectedImage = selected.SceneObject;
         garage.ImageLock = Ui.Image(panel, "ImageLock", Padlock(), Anchor.Center, new Vector2(0, 40), new Vector2(110, 130)).SceneObject;
