@@ -28,7 +28,6 @@ public sealed class GameSession : IDisposable
         Runtime = runtime;
         _player = player;
         _recorder = recorder;
-        if (recorder != null) runtime.Ui.ButtonEvent += OnButtonEvent;
     }
 
     public DataFolders Folders { get; }
@@ -69,9 +68,17 @@ public sealed class GameSession : IDisposable
         }
 
         folders ??= DataFolders.ForCurrentMachine(options.DataDir);
-        folders.CreateAll();
+        LogFile logFile;
+        try
+        {
+            folders.CreateAll();
+            logFile = new LogFile(folders.Logs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SessionSetupException($"cannot use the data folders ({folders.Saves}, {folders.Settings}, {folders.Logs}): {e.Message}");
+        }
         var log = new EngineLog();
-        var logFile = new LogFile(folders.Logs);
         log.AddSink(console);
         log.AddSink(logFile.Write);
 
@@ -91,6 +98,13 @@ public sealed class GameSession : IDisposable
         runtime.Audio.MasterVolume = settings.MasterVolume;
         game.RegisterScenes(runtime);
 
+        int first = options.Scene ?? game.FirstScene;
+        if (!runtime.HasScene(first))
+        {
+            logFile.Dispose();
+            throw new SessionSetupException($"--scene: there is no scene {first} (scenes: {string.Join(", ", runtime.SceneNumbers)})");
+        }
+
         InputRecorder? recorder = null;
         if (options.RecordFile != null)
         {
@@ -102,13 +116,6 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        int first = options.Scene ?? game.FirstScene;
-        if (!runtime.HasScene(first))
-        {
-            recorder?.Dispose();
-            logFile.Dispose();
-            throw new SessionSetupException($"--scene: there is no scene {first} (scenes: {string.Join(", ", runtime.SceneNumbers)})");
-        }
         var session = new GameSession(options, folders, logFile, log, settings, store, runtime,
             script == null ? null : new ScriptPlayer(script), recorder);
         runtime.Start(first);
@@ -120,7 +127,7 @@ public sealed class GameSession : IDisposable
     {
         int frame = (int)Runtime.Time.FrameCount;
         _player?.Apply(frame, Runtime);
-        _recorder?.Capture(frame, Runtime.Input);
+        _recorder?.Capture(frame, Runtime.Input, Runtime.Ui.Scale);
         Runtime.Frame(dt);
     }
 
@@ -129,11 +136,6 @@ public sealed class GameSession : IDisposable
     {
         while (!ShouldStop) Frame(_options.Dt);
         Finish();
-    }
-
-    private void OnButtonEvent(string verb, string name)
-    {
-        if (verb == "click") _recorder?.Click(name);
     }
 
     /// <summary>Writes the dump, destroys the running scene (every destroy hook runs), flushes the store and

@@ -8,7 +8,7 @@ namespace Stompville.Engine.Hosting;
 /// <remarks>
 /// <para>FRAME is a whole number &gt;= 0 that never decreases through the file. Verbs (any case):
 /// <c>axis NAME VALUE</c> with VALUE in [-1, 1]; <c>down BUTTON</c> and <c>up BUTTON</c>; <c>key KEY</c> (this frame
-/// only), <c>hold KEY</c> and <c>release KEY</c>; <c>click UI NAME</c>, where the name is the rest of the line and may
+/// only), <c>hold KEY</c> and <c>release KEY</c>; <c>click NAME</c>, <c>pointer X Y</c> (UI reference pixels) or <c>pointer none</c>, <c>press</c> and <c>lift</c> (the pointer's button); a click's name is the rest of the line and may
 /// contain spaces. Numbers use a '.' decimal point whatever the machine's culture.</para>
 /// <para><c>#</c> at the start of a line or after white space starts a comment; blank lines are ignored.</para>
 /// </remarks>
@@ -116,6 +116,22 @@ public static class InputScript
         }
 
         string verbName = VerbName(verb);
+        if (verb is ScriptVerb.Press or ScriptVerb.Lift)
+        {
+            if (!NextToken(ref rest).IsEmpty)
+            {
+                return $"{verbName} takes nothing after it";
+            }
+
+            parsed = new ScriptEvent(frame, verb, verbName);
+            return null;
+        }
+
+        if (verb == ScriptVerb.Pointer)
+        {
+            return ParsePointer(frame, ref rest, out parsed);
+        }
+
         ReadOnlySpan<char> name = NextToken(ref rest);
         if (verb == ScriptVerb.Axis)
         {
@@ -171,6 +187,41 @@ public static class InputScript
         return null;
     }
 
+    private static string? ParsePointer(int frame, ref ReadOnlySpan<char> rest, out ScriptEvent? parsed)
+    {
+        parsed = null;
+        ReadOnlySpan<char> xToken = NextToken(ref rest);
+        if (xToken.Equals(ScriptEvent.NoPointer, StringComparison.OrdinalIgnoreCase))
+        {
+            if (!NextToken(ref rest).IsEmpty)
+            {
+                return "pointer none takes nothing after it";
+            }
+
+            parsed = new ScriptEvent(frame, ScriptVerb.Pointer, ScriptEvent.NoPointer);
+            return null;
+        }
+
+        ReadOnlySpan<char> yToken = NextToken(ref rest);
+        if (yToken.IsEmpty || !NextToken(ref rest).IsEmpty)
+        {
+            return "pointer needs x and y, or none";
+        }
+
+        if (!float.TryParse(xToken, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x))
+        {
+            return $"pointer x '{xToken}' is not a number";
+        }
+
+        if (!float.TryParse(yToken, NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+        {
+            return $"pointer y '{yToken}' is not a number";
+        }
+
+        parsed = new ScriptEvent(frame, ScriptVerb.Pointer, "", x, y);
+        return null;
+    }
+
     /// <summary>The lowercase word a verb is written as.</summary>
     internal static string VerbName(ScriptVerb verb) => verb switch
     {
@@ -181,6 +232,9 @@ public static class InputScript
         ScriptVerb.Hold => "hold",
         ScriptVerb.Release => "release",
         ScriptVerb.Click => "click",
+        ScriptVerb.Pointer => "pointer",
+        ScriptVerb.Press => "press",
+        ScriptVerb.Lift => "lift",
         _ => throw new ArgumentOutOfRangeException(nameof(verb), verb, null),
     };
 

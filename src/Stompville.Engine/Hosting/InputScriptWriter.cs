@@ -65,7 +65,22 @@ public sealed class InputScriptWriter
         _output.Write(scriptEvent.Frame.ToString(CultureInfo.InvariantCulture));
         _output.Write(' ');
         _output.Write(InputScript.VerbName(scriptEvent.Verb));
+        if (scriptEvent.Verb is ScriptVerb.Press or ScriptVerb.Lift)
+        {
+            _output.Write('\n');
+            return;
+        }
+
         _output.Write(' ');
+        if (scriptEvent.Verb == ScriptVerb.Pointer && scriptEvent.Name != ScriptEvent.NoPointer)
+        {
+            _output.Write(scriptEvent.Value.ToString("R", CultureInfo.InvariantCulture));
+            _output.Write(' ');
+            _output.Write(scriptEvent.Value2.ToString("R", CultureInfo.InvariantCulture));
+            _output.Write('\n');
+            return;
+        }
+
         _output.Write(scriptEvent.Name);
         if (scriptEvent.Verb == ScriptVerb.Axis)
         {
@@ -83,6 +98,17 @@ public sealed class InputScriptWriter
         if (e.Frame < 0)
         {
             return "the frame is negative";
+        }
+
+        if (e.Verb is ScriptVerb.Press or ScriptVerb.Lift)
+        {
+            return e.Value == 0f && e.Value2 == 0f ? null : "a press or lift carries no value";
+        }
+
+        if (e.Verb == ScriptVerb.Pointer)
+        {
+            if (e.Name == ScriptEvent.NoPointer) return e.Value == 0f && e.Value2 == 0f ? null : "pointer none carries no value";
+            return float.IsFinite(e.Value) && float.IsFinite(e.Value2) ? null : "the pointer's position is not finite";
         }
 
         string? name = e.Name;

@@ -29,6 +29,13 @@ public sealed class ScriptPlayer
                 case ScriptVerb.Key: input.PressKeyOnce(Enum.Parse<Key>(e.Name)); break;
                 case ScriptVerb.Hold: input.SetScriptKey(Enum.Parse<Key>(e.Name), true); break;
                 case ScriptVerb.Release: input.SetScriptKey(Enum.Parse<Key>(e.Name), false); break;
+                case ScriptVerb.Pointer:
+                    input.SetScriptPointer(e.Name == ScriptEvent.NoPointer
+                        ? null
+                        : new System.Numerics.Vector2(e.Value, e.Value2) * runtime.Ui.Scale);
+                    break;
+                case ScriptVerb.Press: input.SetScriptPointerHeld(true); break;
+                case ScriptVerb.Lift: input.SetScriptPointerHeld(false); break;
                 case ScriptVerb.Click:
                     if (!runtime.Ui.Click(e.Name)) runtime.Log.Info($"click {e.Name}: no active button of that name");
                     break;

@@ -23,4 +23,14 @@ public enum ScriptVerb
 
     /// <summary>Clicks the UI element whose name is <see cref="ScriptEvent.Name"/>.</summary>
     Click,
+
+    /// <summary>Moves the pointer to (<see cref="ScriptEvent.Value"/>, <see cref="ScriptEvent.Value2"/>) in UI
+    /// reference pixels (1280×720 scaled to the window's height), or off the screen when the name is "none".</summary>
+    Pointer,
+
+    /// <summary>Presses the pointer's button (a touch begins).</summary>
+    Press,
+
+    /// <summary>Lets the pointer's button go (a touch ends).</summary>
+    Lift,
 }

@@ -65,19 +65,20 @@ public sealed class InputSystem
 
     public bool IsKeyFed(Key key) => _keyFed[(int)key] || _keyOnce[(int)key];
 
-    /// <summary>Sum of the non-keyboard contributions to an axis other than the script's.</summary>
+    /// <summary>Sum of the gamepad's and the mouse's contributions to an axis. The on-screen joystick's is left
+    /// out: it follows from the pointer, which is recorded itself.</summary>
     public float DeviceAxis(string axis)
     {
         int a = AxisIndex(axis);
-        return _axisFed[a, (int)AxisSource.Gamepad] + _axisFed[a, (int)AxisSource.Joystick] + _axisFed[a, (int)AxisSource.Mouse];
+        return _axisFed[a, (int)AxisSource.Gamepad] + _axisFed[a, (int)AxisSource.Mouse];
     }
 
-    /// <summary>Whether a device other than the keyboard and the script holds or tapped the button.</summary>
+    /// <summary>Whether the gamepad or the mouse holds the button, or the host tapped it. On-screen buttons are
+    /// left out: they follow from the pointer.</summary>
     public bool DeviceButton(string button)
     {
         int b = ButtonIndex(button);
-        return _buttonOnce[b] || _buttonFed[b, (int)AxisSource.Gamepad] || _buttonFed[b, (int)AxisSource.Joystick]
-               || _buttonFed[b, (int)AxisSource.Mouse];
+        return _buttonOnce[b] || _buttonFed[b, (int)AxisSource.Gamepad] || _buttonFed[b, (int)AxisSource.Mouse];
     }
 
     public static IEnumerable<Key> AllKeys
@@ -111,7 +112,7 @@ public sealed class InputSystem
             _buttonPrev[b] = _buttonNow[b];
             bool down = _buttonOnce[b];
             for (int s = 0; s < SourceCount; s++)
-                if (!ScriptOnly || s == (int)AxisSource.Script) down |= _buttonFed[b, s];
+                if (Counts(s)) down |= _buttonFed[b, s];
             if (b == 0) down |= _keyNow[(int)Key.Space];
             _buttonNow[b] = down;
             _buttonOnce[b] = false;
@@ -120,13 +121,16 @@ public sealed class InputSystem
         {
             float v = KeyboardAxis(a);
             for (int s = 0; s < SourceCount; s++)
-                if (!ScriptOnly || s == (int)AxisSource.Script) v += _axisFed[a, s];
+                if (Counts(s)) v += _axisFed[a, s];
             _axisRaw[a] = Math.Clamp(v, -1f, 1f);
             _axisSmooth[a] = Smooth(_axisSmooth[a], _axisRaw[a], unscaledDt);
         }
     }
 
     private readonly bool[] _scriptKeys = new bool[KeyCount];
+
+    // While a script owns the input, the on-screen controls still count: they follow from the script's pointer.
+    private bool Counts(int source) => !ScriptOnly || source == (int)AxisSource.Script || source == (int)AxisSource.Joystick;
 
     /// <summary>Key state held by a replayed script (hold/release), counted even while <see cref="ScriptOnly"/>.</summary>
     public void SetScriptKey(Key key, bool down) => _scriptKeys[(int)key] = down;
@@ -165,9 +169,29 @@ public sealed class InputSystem
 
     // ---- pointer (for on-screen UI) ----------------------------------------------------------------
 
-    /// <summary>Pointer position in window pixels, y down (see <see cref="UI.UiSystem"/>); null when there is none.</summary>
-    public System.Numerics.Vector2? PointerPosition { get; set; }
-    public bool PointerHeld { get; set; }
+    private System.Numerics.Vector2? _devicePointer, _scriptPointer;
+    private bool _deviceHeld, _scriptHeld;
+
+    /// <summary>Pointer position in window pixels; null when there is none. The host sets the device's; while
+    /// <see cref="ScriptOnly"/> the script's is read instead.</summary>
+    public System.Numerics.Vector2? PointerPosition
+    {
+        get => ScriptOnly ? _scriptPointer : _devicePointer;
+        set => _devicePointer = value;
+    }
+
+    /// <summary>The pointer's button is held (a touch lasts). Set by the host; the script's while it owns the input.</summary>
+    public bool PointerHeld
+    {
+        get => ScriptOnly ? _scriptHeld : _deviceHeld;
+        set => _deviceHeld = value;
+    }
+
+    public System.Numerics.Vector2? DevicePointer => _devicePointer;
+    public bool DevicePointerHeld => _deviceHeld;
+
+    public void SetScriptPointer(System.Numerics.Vector2? windowPixels) => _scriptPointer = windowPixels;
+    public void SetScriptPointerHeld(bool held) => _scriptHeld = held;
 
     private static int AxisIndex(string axis) => axis switch
     {

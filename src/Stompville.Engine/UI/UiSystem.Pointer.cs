@@ -36,17 +36,16 @@ public sealed partial class UiSystem
     /// </summary>
     /// <remarks>
     /// A touch that ends and loses its position in the same frame ends where it was last seen. While a replayed
-    /// script owns the input, the pointer is taken as absent.
+    /// script owns the input, the pointer is the script's.
     /// </remarks>
     internal void DispatchInput(Scene scene)
     {
         var input = Runtime.Input;
-        bool scripted = input.ScriptOnly;
-        Vector2? pointer = scripted ? null : input.PointerPosition;
-        bool held = !scripted && input.PointerHeld;
+        Vector2? pointer = input.PointerPosition;
+        bool held = input.PointerHeld;
         bool pressStarted = held && !_wasHeld;
         bool pressEnded = !held && _wasHeld;
-        Vector2? at = pointer ?? (pressEnded && !scripted ? _lastPointer : null);
+        Vector2? at = pointer ?? (pressEnded ? _lastPointer : null);
 
         BuildNodes(scene);
         int top = at is Vector2 p ? TopmostSolid(p) : -1;

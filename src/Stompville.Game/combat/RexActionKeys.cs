@@ -19,7 +19,7 @@ public sealed class RexActionKeys : Component
     protected override void OnFrame()
     {
         var input = Input;
-        bool held = !input.ScriptOnly && input.PointerHeld;
+        bool held = input.PointerHeld;
         // A press over a button or the stick belongs to the HUD.
         bool click = held && !_pointerWasHeld && !Runtime.Ui.PointerOverUi;
         _pointerWasHeld = held;

@@ -98,6 +98,8 @@ public sealed class UIManager : Component
         level = 0;
         levelComplete = 0;
         instance = this;
+        // A save-me offer belongs to the scene that opened it; a new scene starts without one.
+        dieall = false;
         Cash = 0;
         if (Fuel != null)
         {

@@ -76,6 +76,48 @@ public class GameSessionTests : IDisposable
         Assert.Equal(a, b);
     }
 
+    /// <summary>The real play scene driven the way a player with a mouse would: the on-screen stick dragged,
+    /// the BITE button held, a click into the world, a key held.</summary>
+    [Fact]
+    public void RecordedPointerPlay_InTheCity_ReplaysToTheSameState()
+    {
+        var game = new GameDefinition(Stompville.Game.GameContent.RegisterSettings, Stompville.Game.GameContent.RegisterScenes);
+        string script = Path.Combine(_dir, "city.txt"), dumpA = Path.Combine(_dir, "a.json"), dumpB = Path.Combine(_dir, "b.json");
+        var options = new CommandLineOptions { Headless = true, Seed = 11, Frames = 200, Scene = 2, DataDir = _dir };
+
+        var rec = GameSession.Create(options with { RecordFile = script, DumpFile = dumpA }, game, console: _ => { });
+        rec.Frame(1.0 / 60);
+        var stick = rec.Runtime.ActiveScene!.AllComponents.OfType<Stompville.Engine.UI.Joystick>().First().SceneObject
+            .GetComponent<Stompville.Engine.UI.UiRect>()!.ScreenRect.Center;
+        var bite = rec.Runtime.Ui.FindButton("OnAttackButtonEnter")!.SceneObject
+            .GetComponent<Stompville.Engine.UI.UiRect>()!.ScreenRect.Center;
+        var rex = rec.Runtime.ActiveScene.FindWithTag("Player")!;
+        var start = rex.Transform.Position;
+        var input = rec.Runtime.Input;
+        while (!rec.ShouldStop)
+        {
+            int f = (int)rec.Runtime.Time.FrameCount;
+            input.PointerPosition = f switch
+            {
+                < 20 => null,
+                < 120 => stick + new Vector2(0, -Math.Min(70, f - 20) * 1.5f),
+                < 145 => bite,
+                _ => new Vector2(640, 300),
+            };
+            input.PointerHeld = f is >= 20 and < 120 or >= 130 and < 136 or 150 or 151;
+            input.SetKey(Key.W, f is >= 160 and < 190);
+            rec.Frame(1.0 / 60);
+        }
+        float moved = Vector3.Distance(start, rex.Transform.Position);
+        rec.Finish();
+        Assert.True(moved > 3f, $"the stick should have run the Rex; it moved {moved}");
+        Assert.Contains(" press", File.ReadAllText(script));
+
+        var play = GameSession.Create(options with { PlayFile = script, DumpFile = dumpB }, game, console: _ => { });
+        play.RunHeadless();
+        Assert.Equal(File.ReadAllText(dumpA), File.ReadAllText(dumpB));
+    }
+
     [Fact]
     public void BadScript_IsReportedWithItsLineBeforeAnythingRuns()
     {

@@ -31,6 +31,11 @@ public sealed class InputScriptTests
         { "5", "line 1: missing verb after frame 5" },
         { "5 # nothing to do", "line 1: missing verb after frame 5" },
         { "0 click   # a comment, not a name", "line 1: click needs the name of a UI element" },
+        { "0 pointer 10", "line 1: pointer needs x and y, or none" },
+        { "0 pointer 10 abc", "line 1: pointer y 'abc' is not a number" },
+        { "0 pointer Infinity 2", "line 1: pointer x 'Infinity' is not a number" },
+        { "0 pointer none 3", "line 1: pointer none takes nothing after it" },
+        { "0 press now", "line 1: press takes nothing after it" },
     };
 
     [Theory]
@@ -107,6 +112,10 @@ public sealed class InputScriptTests
             new(40, ScriptVerb.Up, "Jump"),
             new(41, ScriptVerb.Click, "Options > Sound: 100%"),
             new(41, ScriptVerb.Click, "a#b"),
+            new(42, ScriptVerb.Pointer, "", 640.25f, 1f / 3f),
+            new(42, ScriptVerb.Press, "press"),
+            new(43, ScriptVerb.Lift, "lift"),
+            new(43, ScriptVerb.Pointer, ScriptEvent.NoPointer),
         ];
 
         string text = InputScriptWriter.ToText(events);
@@ -116,8 +125,8 @@ public sealed class InputScriptTests
         Assert.DoesNotContain("\r", text);
         Assert.Equal(events, parsed);
         Assert.Equal(
-            events.Select(e => BitConverter.SingleToInt32Bits(e.Value)),
-            parsed.Select(e => BitConverter.SingleToInt32Bits(e.Value)));
+            events.Select(e => (BitConverter.SingleToInt32Bits(e.Value), BitConverter.SingleToInt32Bits(e.Value2))),
+            parsed.Select(e => (BitConverter.SingleToInt32Bits(e.Value), BitConverter.SingleToInt32Bits(e.Value2))));
     }
 
     public static TheoryData<ScriptEvent[]> Unwritable => new()
