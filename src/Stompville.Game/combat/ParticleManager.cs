@@ -22,7 +22,7 @@ public sealed class ParticleManager : Component
     /// of one.</summary>
     /// <exception cref="InvalidOperationException"><see cref="Particles"/> is empty.</exception>
     public SceneObject ReturnParticles() =>
-        Particles[SpawnPick.Index(Runtime.Random, Particles.Length, $"{this}.{nameof(Particles)}")];
+        Particles[SpawnPick.Index(Runtime.Random, Particles.Length, this, nameof(Particles))];
 
     /// <summary>Forgets the scene's manager; for tests that build scenes without unloading the last one.</summary>
     internal static void ResetForTests() => instance = null;

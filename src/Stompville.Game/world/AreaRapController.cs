@@ -45,9 +45,9 @@ public sealed class AreaRapController : Component
     /// target and switches the spawner off.</summary>
     public void SpawnAMonster()
     {
-        int a = SpawnPick.Index(Runtime.Random, Monsters.Length, $"{this}.{nameof(Monsters)}");
+        int a = SpawnPick.Index(Runtime.Random, Monsters.Length, this, nameof(Monsters));
         var points = monstersPoints ?? throw new InvalidOperationException($"{this} has no monstersPoints");
-        int i = SpawnPick.Index(Runtime.Random, points.ChildCount, $"the spawn points of {this}");
+        int i = SpawnPick.Index(Runtime.Random, points.ChildCount, this, "the spawn points");
         var point = points.GetChild(i);
         var copy = Scene.Instantiate(Monsters[a], point.Position, point.Rotation);
         TargetMark.Set(copy, isMission: true, this);

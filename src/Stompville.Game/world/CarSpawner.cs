@@ -45,8 +45,8 @@ public sealed class CarSpawner : Component
 
     private void Spawn(SceneObject[] templates, string field)
     {
-        int a = SpawnPick.Index(Runtime.Random, templates.Length, $"{this}.{field}");
-        int i = SpawnPick.Index(Runtime.Random, Transform.ChildCount, $"the spawn points of {this} (its own children)");
+        int a = SpawnPick.Index(Runtime.Random, templates.Length, this, field);
+        int i = SpawnPick.Index(Runtime.Random, Transform.ChildCount, this, "the spawn points (its own children)");
         var points = monstersPoints ?? throw new InvalidOperationException($"{this} has no monstersPoints");
         var point = points.GetChild(i);
         var copy = Scene.Instantiate(templates[a], point.Position, point.Rotation);

@@ -43,9 +43,9 @@ public sealed class DinoSpawner : Component
     public void SpawnADino()
     {
         Dinos += 1;
-        int a = SpawnPick.Index(Runtime.Random, DinosSpawner.Length, $"{this}.{nameof(DinosSpawner)}");
+        int a = SpawnPick.Index(Runtime.Random, DinosSpawner.Length, this, nameof(DinosSpawner));
         var points = Dinospoint ?? throw new InvalidOperationException($"{this} has no Dinospoint");
-        int i = SpawnPick.Index(Runtime.Random, points.ChildCount, $"the spawn points of {this}");
+        int i = SpawnPick.Index(Runtime.Random, points.ChildCount, this, "the spawn points");
         var point = points.GetChild(i);
         var parent = DinoParent ?? throw new InvalidOperationException($"{this} has no DinoParent");
         var copy = Scene.Instantiate(DinosSpawner[a], point.Position, point.Rotation, parent.SceneObject);

@@ -30,7 +30,7 @@ public sealed class MarkSpawner : Component
     /// <summary>Puts the mark at a picked child's position (its rotation is kept) and shows it.</summary>
     public void SpawnAMark()
     {
-        int i = SpawnPick.Index(Runtime.Random, Transform.ChildCount, $"the mark points of {this} (its own children)");
+        int i = SpawnPick.Index(Runtime.Random, Transform.ChildCount, this, "the mark points (its own children)");
         var mark = Spear ?? throw new InvalidOperationException($"{this} has no Spear");
         mark.Transform.Position = Transform.GetChild(i).Position;
         mark.SetActive(true);

@@ -23,7 +23,7 @@ public sealed class PositionManager : Component
     protected override void OnCreate()
     {
         instance = this;
-        Selected = SpawnPick.Index(Runtime.Random, Transform.ChildCount, $"the start points of {this} (its own children)");
+        Selected = SpawnPick.Index(Runtime.Random, Transform.ChildCount, this, "the start points (its own children)");
         Log.Info("position type" + Selected.ToString(CultureInfo.InvariantCulture));
         var moved = player ?? throw new InvalidOperationException($"{this} has no player to place");
         moved.Position = ReturnSelected().Position;

@@ -10,10 +10,11 @@ namespace Stompville.Game.World;
 public static class SpawnPick
 {
     /// <summary>The index picked among <paramref name="count"/> entries; one draw from <paramref name="random"/>.</summary>
-    /// <exception cref="InvalidOperationException">There is nothing to pick from; <paramref name="what"/> names it.</exception>
-    public static int Index(Rng random, int count, string what)
+    /// <exception cref="InvalidOperationException">There is nothing to pick from; <paramref name="what"/> of
+    /// <paramref name="owner"/> names it. The message is built only then, so a pick in play allocates nothing.</exception>
+    public static int Index(Rng random, int count, Component owner, string what)
     {
-        if (count <= 0) throw new InvalidOperationException($"{what} is empty: there is nothing to pick");
+        if (count <= 0) throw new InvalidOperationException($"{what} of {owner} is empty: there is nothing to pick");
         return random.Range(0, count - 1);
     }
 }
