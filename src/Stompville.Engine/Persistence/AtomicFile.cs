@@ -10,6 +10,24 @@ internal static class AtomicFile
     public const string BackupSuffix = ".bak";
 
     /// <summary>
+    /// <see cref="Write"/> for callers that keep their data in memory when the disk fails: logs one line ending in
+    /// <paramref name="keptNote"/> and returns false instead of throwing, so the caller stays dirty and retries later.
+    /// </summary>
+    public static bool TryWrite(string path, ReadOnlySpan<byte> bytes, Action<string> log, string verb, string keptNote)
+    {
+        try
+        {
+            Write(path, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"Could not {verb} {path}: {e.Message} {keptNote}");
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Writes <paramref name="bytes"/> to <c>path.tmp</c>, forces it to disk, copies the current file (if any)
     /// to <c>path.bak</c>, then renames the temporary file over <paramref name="path"/>.
     /// </summary>

@@ -181,14 +181,10 @@ public sealed class Settings
             return;
         }
 
-        try
+        if (AtomicFile.TryWrite(FilePath, Serialize(), _log, "write",
+                "The settings in memory are used and the next save will try again."))
         {
-            AtomicFile.Write(FilePath, Serialize());
             IsDirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log($"Could not write {FilePath}: {e.Message} The settings in memory are used and the next save will try again.");
         }
     }
 

@@ -116,14 +116,10 @@ public sealed class Store : IStore
             return;
         }
 
-        try
+        if (AtomicFile.TryWrite(FilePath, Serialize(), _log, "save",
+                "The values are kept in memory and the next save will try again."))
         {
-            AtomicFile.Write(FilePath, Serialize());
             IsDirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log($"Could not save {FilePath}: {e.Message} The values are kept in memory and the next save will try again.");
         }
     }
 
