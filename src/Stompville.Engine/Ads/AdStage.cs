@@ -33,6 +33,8 @@ internal sealed class AdStage
         // Work under way and adverts on screen follow the player into the next scene.
         runtime.SceneLoaded += _ =>
         {
+            // The scene it names is gone; holding it would keep the whole unloaded scene alive.
+            _presenterLostIn = null;
             if (_jobs.Count > 0 || _overlays.Count > 0) Touch();
         };
     }
@@ -53,6 +55,18 @@ internal sealed class AdStage
     public int OverlayVersion { get; private set; }
 
     public int PendingJobs => _jobs.Count;
+
+    /// <summary>True while a full-screen advert is on screen: only one is shown at a time, since a second would
+    /// stack on the first and need two closes.</summary>
+    public bool FullScreenOnScreen
+    {
+        get
+        {
+            foreach (var o in _overlays)
+                if (o.Kind == AdOverlayKind.FullScreen) return true;
+            return false;
+        }
+    }
 
     public void Log(string line) => Runtime.Log.Info(line);
 

@@ -8,7 +8,10 @@ public sealed class BannerAd
 {
     private readonly DisplayAdNetwork _network;
     private bool _loading;
+    private bool _destroyed;
     private AdOverlay? _overlay;
+    // The banner this one takes the place of, left on screen until this one is there to be seen.
+    private BannerAd? _replaces;
 
     internal BannerAd(DisplayAdNetwork network, string unitId, BannerPosition position)
     {
@@ -32,7 +35,7 @@ public sealed class BannerAd
     {
         ArgumentNullException.ThrowIfNull(request);
         _network.Log($"banner load requested (unit {UnitId})");
-        if (_loading) return;
+        if (_loading || _destroyed) return;
         _loading = true;
         _network.Stage.After(_network.LoadSeconds, () =>
         {
@@ -45,6 +48,47 @@ public sealed class BannerAd
             IsLoaded = true;
             Refresh();
         });
+    }
+
+    /// <summary>Takes the banner off screen for good: a load under way ends without showing it, and later shows
+    /// do nothing. A banner that is replaced must be destroyed, or it stays on screen under the new one.</summary>
+    public void Destroy()
+    {
+        if (_destroyed) return;
+        _network.Log($"banner destroyed (unit {UnitId})");
+        _destroyed = true;
+        IsShown = false;
+        Refresh();
+        RetireReplaced();
+    }
+
+    public bool IsDestroyed => _destroyed;
+
+    /// <summary>Takes the place of <paramref name="old"/>: an old banner on screen stays there until this one comes
+    /// on screen and is then destroyed; one off screen is destroyed at once. So there is never more than one
+    /// banner per slot, and the strip does not go blank while the new advert loads.</summary>
+    public void Replace(BannerAd? old)
+    {
+        if (old == null || old == this) return;
+        if (old.IsOnScreen)
+        {
+            _replaces = old;
+            old._replaces?.Destroy();
+        }
+        else
+        {
+            _replaces = old._replaces;
+            old.Destroy();
+        }
+        old._replaces = null;
+        if (IsOnScreen) RetireReplaced();
+    }
+
+    private void RetireReplaced()
+    {
+        var old = _replaces;
+        _replaces = null;
+        old?.Destroy();
     }
 
     public void Show()
@@ -63,11 +107,12 @@ public sealed class BannerAd
 
     private void Refresh()
     {
-        bool wanted = IsShown && IsLoaded;
+        bool wanted = IsShown && IsLoaded && !_destroyed;
         if (wanted && _overlay == null)
         {
             _overlay = new AdOverlay(AdOverlayKind.Banner, "Ad", _network.HouseAdText) { Position = Position };
             _network.Stage.Open(_overlay);
+            RetireReplaced();
         }
         else if (!wanted && _overlay != null)
         {

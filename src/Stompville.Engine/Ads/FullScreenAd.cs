@@ -64,6 +64,11 @@ public abstract class FullScreenAd
             Network.Log($"{Kind} show refused: nothing loaded (unit {UnitId})");
             return;
         }
+        if (Network.Stage.FullScreenOnScreen)
+        {
+            Network.Log($"{Kind} show refused: another advert is on screen (unit {UnitId})");
+            return;
+        }
         Network.Log($"{Kind} shown (unit {UnitId})");
         IsLoaded = false;
         _overlay = new AdOverlay(AdOverlayKind.FullScreen, "Advertisement", Network.HouseAdText)

@@ -69,6 +69,11 @@ public sealed class VideoAdNetwork
             _stage.Log(IsShowing ? "video ads: show refused: a video is on screen" : "video ads: show refused: no video ready");
             return;
         }
+        if (_stage.FullScreenOnScreen)
+        {
+            _stage.Log("video ads: show refused: another advert is on screen");
+            return;
+        }
         _stage.Log("video ads: video shown");
         _videoReady = false;
         var overlay = new AdOverlay(AdOverlayKind.FullScreen, TestMode ? "Test video" : "Video", HouseAdText)

@@ -13,8 +13,11 @@ public sealed class Runtime
     private double _stepAccumulator;
     private int? _pendingLoad;
 
+    [ThreadStatic] private static Runtime? t_current;
+
     public Runtime(RuntimeServices services)
     {
+        t_current = this;
         Services = services;
         Log = services.Log;
         Store = services.Store;
@@ -23,6 +26,21 @@ public sealed class Runtime
         Audio = new Audio.AudioSystem(services.AudioBackend ?? new Audio.SilentAudioBackend(), Log);
         Ui = new UI.UiSystem(this);
     }
+
+    /// <summary>The run whose run-scoped values (<see cref="RunLocal{T}"/>) the game's statics read on this thread:
+    /// the one last created, started, driven, shut down or <see cref="MakeCurrent"/>'d here. Null once that one
+    /// has shut down.</summary>
+    public static Runtime? Current => t_current;
+
+    /// <summary>Makes this run the one the statics read on this thread, for code that reads them between frames
+    /// while several runs are alive.</summary>
+    public void MakeCurrent()
+    {
+        if (IsShutDown) throw new InvalidOperationException("the runtime was shut down");
+        t_current = this;
+    }
+
+    internal RunLocals Locals { get; } = new();
 
     public RuntimeServices Services { get; }
     public GameTime Time { get; } = new();
@@ -52,6 +70,7 @@ public sealed class Runtime
     public void Start(int buildIndex)
     {
         if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"no scene {buildIndex}", nameof(buildIndex));
+        MakeCurrent();
         DoLoad(buildIndex);
     }
 
@@ -88,6 +107,7 @@ public sealed class Runtime
         if (IsShutDown) throw new InvalidOperationException("the runtime was shut down");
         var scene = ActiveScene ?? throw new InvalidOperationException("no scene is running; call Start first");
         if (!(unscaledDt >= 0) || double.IsInfinity(unscaledDt)) throw new ArgumentOutOfRangeException(nameof(unscaledDt));
+        t_current = this;
 
         Debug.Clear();
         Time.BeginFrame(unscaledDt);
@@ -132,7 +152,11 @@ public sealed class Runtime
 
     private void DoLoad(int buildIndex)
     {
-        ActiveScene?.Unload();
+        if (ActiveScene is { } old)
+        {
+            old.Unload();
+            Locals.ForgetScene(old);
+        }
         var def = _scenes[buildIndex];
         var scene = new Scene(this, buildIndex, def.Name);
         ActiveScene = scene;
@@ -146,9 +170,13 @@ public sealed class Runtime
     public void Shutdown()
     {
         if (IsShutDown) return;
+        // Destroy hooks may still write the run's statics (the cash left is saved from one).
+        t_current = this;
         ActiveScene?.Unload();
         Audio.StopAll();
         Store.Flush();
+        Locals.Clear();
         IsShutDown = true;
+        t_current = null;
     }
 }

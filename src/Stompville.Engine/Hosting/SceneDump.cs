@@ -10,7 +10,8 @@ namespace Stompville.Engine.Hosting;
 /// <summary>
 /// A JSON snapshot of the running scene, for comparing runs and inspecting state:
 /// <c>{"frame", "scene", "timeScale", "objects": [{"name", "tag", "active", "position", "euler", "components"}]}</c>.
-/// A component is written as its public fields and the public static fields of its class. References to scene
+/// A component is written as its public fields and the public static fields and settable static properties of its
+/// class (the run-scoped statics, read from the dumped run). References to scene
 /// objects and components are written as the object's name. Same state gives the same bytes.
 /// </summary>
 public static class SceneDump
@@ -27,6 +28,7 @@ public static class SceneDump
     public static void Write(Runtime runtime, Stream output)
     {
         var scene = runtime.ActiveScene;
+        if (!runtime.IsShutDown) runtime.MakeCurrent();
         using var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frame", runtime.Time.FrameCount);
@@ -84,6 +86,13 @@ public static class SceneDump
             if (f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
             w.WritePropertyName(f.Name);
             WriteValue(w, f.GetValue(null), 0);
+        }
+        foreach (var p in type.GetProperties(BindingFlags.Static | BindingFlags.Public))
+        {
+            if (!p.CanRead || !p.CanWrite || p.GetIndexParameters().Length > 0
+                || typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
+            w.WritePropertyName(p.Name);
+            WriteValue(w, p.GetValue(null), 0);
         }
         w.WriteEndObject();
     }

@@ -22,37 +22,72 @@ public sealed class AdsScript : Component
     public const string RemoveAdsKey = "RemoveAds";
 
     // ---- run-wide state ----------------------------------------------------------------------------
+    // Each lives as long as the run (across scene loads) and belongs to that run alone: the values sit in one
+    // run-scoped record, so a second run in the same process starts with none of them.
 
     /// <summary>True once an ad manager read "RemoveAds" as 1; never cleared in the run. While true nothing is
     /// requested and the guarded shows do nothing.</summary>
-    public static bool IsAdRemoved;
+    public static bool IsAdRemoved { get => Run.IsAdRemoved; set => Run.IsAdRemoved = value; }
 
-    public static BannerAd? bannerView;
-    public static InterstitialAd? interstitial;
+    public static BannerAd? bannerView { get => Run.BannerView; set => Run.BannerView = value; }
+    public static InterstitialAd? interstitial { get => Run.Interstitial; set => Run.Interstitial = value; }
 
     /// <summary>Never obtained, so it stays null and the rewarded operations do nothing.</summary>
-    public static RewardedVideoAd? rewardBasedVideo;
+    public static RewardedVideoAd? rewardBasedVideo { get => Run.RewardBasedVideo; set => Run.RewardBasedVideo = value; }
 
-    /// <summary>Copies of <see cref="uiSpritsins"/> and <see cref="UiSpanerins"/>, taken at creation; nothing reads them.</summary>
-    public static TextureData[]? uiSprits;
-    public static SceneObject? UiSpaner;
+    /// <summary>Copies of <see cref="uiSpritsins"/> and <see cref="UiSpanerins"/>, taken at creation; nothing reads
+    /// them. The object is forgotten when its scene is unloaded.</summary>
+    public static TextureData[]? uiSprits { get => Run.UiSprits; set => Run.UiSprits = value; }
+    public static SceneObject? UiSpaner { get => s_uiSpaner.Value; set => s_uiSpaner.Value = value; }
 
     /// <summary>Set to 0 at creation; nothing reads it.</summary>
-    public static int RewardType;
+    public static int RewardType { get => Run.RewardType; set => Run.RewardType = value; }
 
     /// <summary>Declared, never set.</summary>
-    public static Canvas? uiParent;
-    public static AdsScript? instance;
+    public static Canvas? uiParent { get => s_uiParent.Value; set => s_uiParent.Value = value; }
+    public static AdsScript? instance { get => s_instance.Value; set => s_instance.Value = value; }
 
     /// <summary>Declared twins of the slot settings below; nothing reads them.</summary>
-    public static string? Large1, Small, Intert, Video, Playable;
+    public static string? Large1 { get => Run.Large1; set => Run.Large1 = value; }
+    public static string? Small { get => Run.Small; set => Run.Small = value; }
+    public static string? Intert { get => Run.Intert; set => Run.Intert = value; }
+    public static string? Video { get => Run.Video; set => Run.Video = value; }
+    public static string? Playable { get => Run.Playable; set => Run.Playable = value; }
 
-    private static DisplayAdNetwork? _display;
-    private static VideoAdNetwork? _video;
-    private static string? _bannerUnit, _interstitialUnit, _rewardedUnit;
+    // Scene objects and components are held apart from the record, so the scene unload clears them.
+    private static readonly RunLocal<AdsScript?> s_instance = new();
+    private static readonly RunLocal<SceneObject?> s_uiSpaner = new();
+    private static readonly RunLocal<Canvas?> s_uiParent = new();
+    private static readonly RunLocal<AdRunState?> s_run = new();
 
-    // Made once per run and handed to every start: the start status is of no interest to the game.
-    private static Action<AdNetworkStatus>? _startCallback;
+    // Made once and handed to every start: the start status is of no interest to the game.
+    private static readonly Action<AdNetworkStatus> StartCallback = static _ => { };
+
+    private static AdRunState Run
+    {
+        get
+        {
+            if (s_run.Value is { } run) return run;
+            // Without a running game there is no run to remember anything for: reads see the defaults.
+            if (Runtime.Current == null) return new AdRunState();
+            return s_run.Value = new AdRunState();
+        }
+    }
+
+    /// <summary>What the ad manager remembers for one run. Holds no scene object: an advert is run-wide.</summary>
+    private sealed class AdRunState
+    {
+        public bool IsAdRemoved;
+        public BannerAd? BannerView;
+        public InterstitialAd? Interstitial;
+        public RewardedVideoAd? RewardBasedVideo;
+        public TextureData[]? UiSprits;
+        public int RewardType;
+        public string? Large1, Small, Intert, Video, Playable;
+        public DisplayAdNetwork? Display;
+        public VideoAdNetwork? VideoNetwork;
+        public string? BannerUnit, InterstitialUnit, RewardedUnit;
+    }
 
     // ---- scene settings ----------------------------------------------------------------------------
 
@@ -75,10 +110,10 @@ public sealed class AdsScript : Component
         Time.TimeScale = 1f;
 
         if (Runtime.Store.GetInt(RemoveAdsKey, 0) == 1) IsAdRemoved = true;
-        if (IsAdRemoved || _display == null) return;
+        if (IsAdRemoved || Run.Display == null) return;
 
         RequestBanner();
-        interstitial = _display.CreateInterstitial(_interstitialUnit!);
+        interstitial = Run.Display.CreateInterstitial(Run.InterstitialUnit!);
         interstitial.LoadFailed += HandleOnAdFailedToLoad;
         interstitial.Closed += HandleOnAdClosed;
         RequestInterstitial();
@@ -102,11 +137,11 @@ public sealed class AdsScript : Component
         network.HouseAdText = AdSettings.HouseAdvert;
         network.FailInterstitialLoads =
             AdSettings.Read(Runtime, AdSettings.InterstitialOutcomeKey, AdSettings.OutcomeLoad) == AdSettings.OutcomeFail;
-        _bannerUnit = banner;
-        _interstitialUnit = inter;
-        _rewardedUnit = rewarded;
-        network.Start(_startCallback ??= static _ => { });
-        _display = network;
+        Run.BannerUnit = banner;
+        Run.InterstitialUnit = inter;
+        Run.RewardedUnit = rewarded;
+        network.Start(StartCallback);
+        Run.Display = network;
     }
 
     private static string? Malformed(string key, string? unit) => DisplayAdNetwork.UnitIdProblem(unit) == null ? null : key;
@@ -122,7 +157,7 @@ public sealed class AdsScript : Component
         var network = VideoAdNetwork.Of(Runtime);
         network.HouseAdText = AdSettings.HouseAdvert;
         network.Start(gameId!, testMode: false);
-        _video = network;
+        Run.VideoNetwork = network;
     }
 
     // ---- operations --------------------------------------------------------------------------------
@@ -145,8 +180,8 @@ public sealed class AdsScript : Component
     {
         if (interstitial is { IsLoaded: true })
             interstitial.Show();
-        else if (_video is { IsReady: true })
-            _video.Show();
+        else if (Run.VideoNetwork is { IsReady: true })
+            Run.VideoNetwork.Show();
         else
             return;
         RequestInterstitial();
@@ -168,12 +203,15 @@ public sealed class AdsScript : Component
 
     public static void RemoveTopBanner() => bannerView?.Hide();
 
-    /// <summary>Makes a new banner at the bottom of the screen, replacing the reference (the old one is left as it
-    /// is), and loads it.</summary>
+    /// <summary>Makes a new banner at the bottom of the screen in place of the old one and loads it. The old one
+    /// is destroyed once the new one is on screen (left as it was, every menu visit would add one more banner that
+    /// is never taken away).</summary>
     public static void RequestBanner()
     {
-        if (IsAdRemoved || _display == null) return;
-        bannerView = _display.CreateBanner(_bannerUnit!, BannerPosition.Bottom);
+        if (IsAdRemoved || Run.Display == null) return;
+        var old = bannerView;
+        bannerView = Run.Display.CreateBanner(Run.BannerUnit!, BannerPosition.Bottom);
+        bannerView.Replace(old);
         bannerView.Load(new AdRequest());
     }
 
@@ -187,8 +225,8 @@ public sealed class AdsScript : Component
 
     public static void RequestRewardBasedVideo()
     {
-        if (IsAdRemoved || rewardBasedVideo == null || _rewardedUnit == null) return;
-        rewardBasedVideo.Load(new AdRequest(), _rewardedUnit);
+        if (IsAdRemoved || rewardBasedVideo == null || Run.RewardedUnit == null) return;
+        rewardBasedVideo.Load(new AdRequest(), Run.RewardedUnit);
     }
 
     public static bool RewardBasedVideoLoad() => rewardBasedVideo is { IsLoaded: true };
@@ -197,27 +235,9 @@ public sealed class AdsScript : Component
 
     public static void RewardAllocation() { }
 
-    private void HandleOnAdClosed(object? sender, EventArgs args) => RequestInterstitial();
+    private static void HandleOnAdClosed(object? sender, EventArgs args) => RequestInterstitial();
 
-    private void HandleOnAdFailedToLoad(object? sender, AdLoadFailedEventArgs args) => RequestInterstitial();
+    private static void HandleOnAdFailedToLoad(object? sender, AdLoadFailedEventArgs args) => RequestInterstitial();
 
     private void HandleRewardBasedVideoRewarded(object? sender, AdReward reward) { }
-
-    /// <summary>Forgets the run's ad state, for tests that start a new runtime in the same process.</summary>
-    internal static void ResetForTests()
-    {
-        IsAdRemoved = false;
-        bannerView = null;
-        interstitial = null;
-        rewardBasedVideo = null;
-        uiSprits = null;
-        UiSpaner = null;
-        RewardType = 0;
-        uiParent = null;
-        instance = null;
-        _display = null;
-        _video = null;
-        _bannerUnit = _interstitialUnit = _rewardedUnit = null;
-        _startCallback = null;
-    }
 }

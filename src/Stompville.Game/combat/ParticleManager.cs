@@ -7,8 +7,8 @@ namespace Stompville.Game.Combat;
 /// are templates that remove their own copies (<see cref="Destroy5"/>, <see cref="AutoDestroyParticleSystem"/>).</summary>
 public sealed class ParticleManager : Component
 {
-    public static ParticleManager? instance;
-
+    public static ParticleManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<ParticleManager?> s_instance = new();
     public SceneObject[] Particles = Array.Empty<SceneObject>();
 
     protected override void OnCreate() => instance = this;
@@ -23,7 +23,4 @@ public sealed class ParticleManager : Component
     /// <exception cref="InvalidOperationException"><see cref="Particles"/> is empty.</exception>
     public SceneObject ReturnParticles() =>
         Particles[SpawnPick.Index(Runtime.Random, Particles.Length, this, nameof(Particles))];
-
-    /// <summary>Forgets the scene's manager; for tests that build scenes without unloading the last one.</summary>
-    internal static void ResetForTests() => instance = null;
 }

@@ -20,8 +20,8 @@ public sealed class TrexButtonController : Component
     public const float BoastSpeed = 9f;
     /// <summary>Run speed after the boast button is released; the controller's own default is not restored.</summary>
     public const float AfterBoastSpeed = 5f;
-
-    public static TrexButtonController? instance;
+    public static TrexButtonController? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<TrexButtonController?> s_instance = new();
 
     /// <summary>The bound Rex; set by <see cref="PlayerAssiner"/>.</summary>
     public RexController? Player;

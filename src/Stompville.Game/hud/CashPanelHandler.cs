@@ -13,8 +13,8 @@ namespace Stompville.Game.Hud;
 public sealed class CashPanelHandler : Component
 {
     public const int Bonus = 50;
-
-    public static CashPanelHandler? instance;
+    public static CashPanelHandler? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<CashPanelHandler?> s_instance = new();
 
     /// <summary>Shows the saved total.</summary>
     public Text? CastTotalText;

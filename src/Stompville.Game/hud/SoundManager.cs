@@ -10,7 +10,8 @@ namespace Stompville.Game.Hud;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? instance;
+    public static SoundManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<SoundManager?> s_instance = new();
 
     /// <summary>The siren; set in the scene.</summary>
     public AudioSource? PoliceSiren;

@@ -32,12 +32,13 @@ public sealed class UIManager : Component
     public const int PredatorBite = 10;
     public const float SaveMeSeconds = 10f;
     public const string CashPrefix = ":";
-
-    public static UIManager? instance;
+    public static UIManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<UIManager?> s_instance = new();
 
     /// <summary>True while a save-me offer is open; nothing reads it. Cleared when the manager goes with its scene,
     /// since the offer goes with it.</summary>
-    public static bool dieall;
+    public static bool dieall { get => s_dieall.Value; set => s_dieall.Value = value; }
+    private static readonly RunLocal<bool> s_dieall = new();
 
     /// <summary>No operation uses it.</summary>
     public SceneObject? RccCanvas;

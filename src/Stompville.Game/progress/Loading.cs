@@ -11,7 +11,8 @@ namespace Stompville.Game.Progress;
 /// </summary>
 public sealed class Loading : Component
 {
-    public static Loading? instance;
+    public static Loading? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<Loading?> s_instance = new();
 
     /// <summary>True until the load is started; nothing reads it.</summary>
     public bool ispaused = true;

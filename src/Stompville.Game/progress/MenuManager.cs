@@ -14,7 +14,8 @@ namespace Stompville.Game.Progress;
 /// so once play begins Escape is left to the pause menu.</remarks>
 public sealed class MenuManager : Component
 {
-    public static MenuManager? instance;
+    public static MenuManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<MenuManager?> s_instance = new();
 
     /// <summary>Set in the scene; nothing uses them.</summary>
     public SceneObject? FreeC, FreeJ;

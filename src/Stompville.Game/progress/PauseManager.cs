@@ -15,9 +15,8 @@ namespace Stompville.Game.Progress;
 public sealed class PauseManager : Component
 {
     public const float PausedTimeScale = 0.001f;
-
-    public static PauseManager? instance;
-
+    public static PauseManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<PauseManager?> s_instance = new();
     public SceneObject? pausemenu, nextbutton;
 
     /// <summary>Set by <see cref="LifterUp"/>, cleared by <see cref="LifterDown"/>; nothing reads it.</summary>

@@ -17,8 +17,8 @@ namespace Stompville.Game.World;
 public sealed class CarSpawner : Component
 {
     /// <summary>Set on the first frame; nothing reads it.</summary>
-    public static CarSpawner? instance;
-
+    public static CarSpawner? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<CarSpawner?> s_instance = new();
     public SceneObject[] Cars = Array.Empty<SceneObject>();
     public SceneObject[] Monsters = Array.Empty<SceneObject>();
     /// <summary>The point holder whose children are the spawn points.</summary>

@@ -11,7 +11,8 @@ namespace Stompville.Game.World;
 /// <see cref="Dinos"/> is this spawner's count, not a census: it rises before each spawn and falls only when told.</remarks>
 public sealed class DinoSpawner : Component
 {
-    public static DinoSpawner? instance;
+    public static DinoSpawner? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<DinoSpawner?> s_instance = new();
 
     /// <summary>Hunted dinosaurs alive by this spawner's count.</summary>
     public int Dinos;
@@ -61,7 +62,4 @@ public sealed class DinoSpawner : Component
         if (Dinos > 0) Dinos -= 1;
         if (Dinos < TotalDinos) SpawnADino();
     }
-
-    /// <summary>Forgets the scene's spawner; for tests that build scenes without unloading the last one.</summary>
-    internal static void ResetForTests() => instance = null;
 }

@@ -8,8 +8,8 @@ namespace Stompville.Game.World;
 /// </summary>
 public sealed class FireBotton : Component
 {
-    public static FireBotton? instance;
-
+    public static FireBotton? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<FireBotton?> s_instance = new();
     public bool fire;
 
     protected override void OnFirstFrame()

@@ -10,7 +10,8 @@ namespace Stompville.Game.World;
 /// </summary>
 public sealed class LevelContrller : Component
 {
-    public static LevelContrller? instance;
+    public static LevelContrller? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<LevelContrller?> s_instance = new();
 
     /// <summary>No behaviour depends on it.</summary>
     public string TextTIme = "Reach There In Time";

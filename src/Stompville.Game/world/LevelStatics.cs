@@ -13,9 +13,8 @@ public sealed class LevelStatics : Component
 {
     public const string KillPrefix = "Kill:";
     public const string SavePrefix = "Save:";
-
-    public static LevelStatics? instance;
-
+    public static LevelStatics? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<LevelStatics?> s_instance = new();
     public Text? Killtext;
     public Text? MarkText;
     public int Kill;

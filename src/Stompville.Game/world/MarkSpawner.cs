@@ -9,7 +9,8 @@ namespace Stompville.Game.World;
 public sealed class MarkSpawner : Component
 {
     /// <summary>Set on the first frame; nothing reads it.</summary>
-    public static MarkSpawner? instance;
+    public static MarkSpawner? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<MarkSpawner?> s_instance = new();
 
     /// <summary>The mark, tagged "Mark", with a collider the Rex touches.</summary>
     public SceneObject? Spear;

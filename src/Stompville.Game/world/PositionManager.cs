@@ -13,7 +13,8 @@ namespace Stompville.Game.World;
 public sealed class PositionManager : Component
 {
     /// <summary>Set at creation; nothing reads it.</summary>
-    public static PositionManager? instance;
+    public static PositionManager? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<PositionManager?> s_instance = new();
 
     /// <summary>The index of the chosen start point among this object's children.</summary>
     public int Selected;

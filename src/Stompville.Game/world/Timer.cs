@@ -19,8 +19,8 @@ public sealed class Timer : Component
     public const float RedBelow = 10f;
     /// <summary>What <see cref="timer"/> is set to once the count has run out.</summary>
     public const float ParkedTime = 10f;
-
-    public static Timer? instance;
+    public static Timer? instance { get => s_instance.Value; set => s_instance.Value = value; }
+    private static readonly RunLocal<Timer?> s_instance = new();
 
     /// <summary>Seconds left; the starting value comes from the scene.</summary>
     public float timer;

@@ -11,26 +11,25 @@ public class AdsScriptTests
 {
     private const int AdsSceneNumber = 40;
 
-    public AdsScriptTests() => AdsScript.ResetForTests();
 
-    private static TestRuntime StartAds(MemoryStore? store = null, ISettingsSource? settings = null)
+    private static GameRun StartAds(MemoryStore? store = null, ISettingsSource? settings = null)
     {
-        var t = new TestRuntime(store: store, settings: settings);
+        var t = new GameRun(store: store, settings: settings);
         t.Runtime.RegisterScene(AdsSceneNumber, "ads", s => s.CreateObject("AdsScript").AddComponent<AdsScript>());
         t.Runtime.Start(AdsSceneNumber);
         return t;
     }
 
-    private static void Seconds(TestRuntime t, double seconds) => t.Step((int)Math.Ceiling(seconds * 60));
+    private static void Seconds(GameRun t, double seconds) => t.Step((int)Math.Ceiling(seconds * 60));
 
-    private static int Count(TestRuntime t, string fragment) => t.Lines.Count(l => l.Contains(fragment));
+    private static int Count(GameRun t, string fragment) => t.Lines.Count(l => l.Contains(fragment));
 
     [Fact]
     public void RemoveAds_StartsBothNetworksAndResetsTimeScale_ButMakesNoAds_AndOnlyTheUnguardedShowPlays()
     {
         var store = new MemoryStore();
         store.SetInt(AdsScript.RemoveAdsKey, 1);
-        var t = new TestRuntime(store: store);
+        var t = new GameRun(store: store);
         t.Runtime.Time.TimeScale = 0.001f;
         t.Runtime.RegisterScene(AdsSceneNumber, "ads", s => s.CreateObject("AdsScript").AddComponent<AdsScript>());
         t.Runtime.Start(AdsSceneNumber);
@@ -110,7 +109,7 @@ public class AdsScriptTests
     }
 
     [Fact]
-    public void SecondAdManager_ReplacesBannerAndInterstitial_AndLeavesTheOldBannerOnScreen()
+    public void SecondAdManager_ReplacesBannerAndInterstitial_TheOldBannerStaysUntilTheNewOneIsOnScreen()
     {
         var t = StartAds();
         Seconds(t, 2);
@@ -129,6 +128,14 @@ public class AdsScriptTests
         Seconds(t, 2);
         Assert.True(AdsScript.bannerView!.IsLoaded);
         Assert.True(AdsScript.interstitialLoad());
+        Assert.True(firstBanner.IsOnScreen);
+
+        AdsScript.showTopRightBanner();
+        Assert.True(AdsScript.bannerView.IsOnScreen);
+        Assert.False(firstBanner.IsOnScreen);
+        Assert.True(firstBanner.IsDestroyed);
+        firstBanner.Show();
+        Assert.False(firstBanner.IsOnScreen);
     }
 
     public static TheoryData<string, string> MalformedIdentifiers => new()
@@ -155,7 +162,7 @@ public class AdsScriptTests
     [Fact]
     public void ShowsBeforeAnyAdManager_DoNothing()
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         AdsScript.ShowFullscreenAd();
         AdsScript.ShowAdOnLevelFail();
         AdsScript.showTopRightBanner();

@@ -10,16 +10,16 @@ public class OfflineAdNetworkTests
 {
     private const int SceneA = 41, SceneB = 42;
 
-    private static TestRuntime TwoScenes()
+    private static GameRun TwoScenes()
     {
-        var t = new TestRuntime();
+        var t = new GameRun();
         t.Runtime.RegisterScene(SceneA, "a", _ => { });
         t.Runtime.RegisterScene(SceneB, "b", _ => { });
         t.Runtime.Start(SceneA);
         return t;
     }
 
-    private static bool OnScreen(TestRuntime t, string name) => t.Scene.Find(name) is { ActiveInHierarchy: true };
+    private static bool OnScreen(GameRun t, string name) => t.Scene.Find(name) is { ActiveInHierarchy: true };
 
     [Fact]
     public void Interstitial_LoadsWhilePaused_StaysOnScreenAcrossASceneLoad_AndItsCloseButtonRaisesClosed()

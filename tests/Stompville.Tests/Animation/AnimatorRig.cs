@@ -12,7 +12,7 @@ public sealed class AnimatorRig
 
     public AnimatorRig(AnimatorController controller, Action<SceneObject>? addMore = null)
     {
-        Runtime = new TestRuntime().StartWith(s =>
+        Runtime = new GameRun().StartWith(s =>
         {
             Body = s.CreateObject("body");
             Animator = Body.AddComponent<Animator>();
@@ -21,7 +21,7 @@ public sealed class AnimatorRig
         });
     }
 
-    public TestRuntime Runtime { get; }
+    public GameRun Runtime { get; }
     public SceneObject Body { get; private set; } = null!;
     public Animator Animator { get; private set; } = null!;
 

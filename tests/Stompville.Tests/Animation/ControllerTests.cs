@@ -83,7 +83,7 @@ public class ControllerTests
     public void WithoutController_TheAnimatorIdles_AndItsOperationsThrow()
     {
         Animator a = null!;
-        var t = new TestRuntime().StartWith(s => a = s.CreateObject("body").AddComponent<Animator>());
+        var t = new GameRun().StartWith(s => a = s.CreateObject("body").AddComponent<Animator>());
         t.Step(3);
         Assert.False(a.HasController);
         Assert.Throws<InvalidOperationException>(() => a.SetFloat("speed", 1f));
@@ -95,7 +95,7 @@ public class ControllerTests
         var c = AnimatorRig.Locomotion();
         c.AddTransition("Idle", "Walk").WhenTriggered("Go");
         SceneObject template = null!;
-        var t = new TestRuntime().StartWith(s =>
+        var t = new GameRun().StartWith(s =>
         {
             template = s.CreateTemplate("dino");
             var a = template.AddComponent<Animator>();

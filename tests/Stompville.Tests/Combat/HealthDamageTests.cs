@@ -46,7 +46,7 @@ public class HealthDamageTests
         Assert.Equal(time + 50f, h.M.Countdown.timer, 3);
         Assert.Equal(1, LevelStatics.instance!.Kill);
         Assert.Equal("Kill:1", LevelStatics.instance.Killtext!.Value);
-        Assert.True(MissionRuntime.Shown(h.M.Hud.levelcompleteplane));
+        Assert.True(GameRun.Shown(h.M.Hud.levelcompleteplane));
         Assert.False(target.GetComponent<BoxCollider>()!.Enabled);
         Assert.Equal((dinos, hunted), (spawner.Dinos, h.Targets(mission: false).Count));
 
@@ -73,7 +73,7 @@ public class HealthDamageTests
 
         Assert.Equal(spawner.TotalDinos, spawner.Dinos);
         Assert.Equal(":50", h.M.CashShown);
-        Assert.True(MissionRuntime.Shown(h.M.Hud.HuntPanel));
+        Assert.True(GameRun.Shown(h.M.Hud.HuntPanel));
         Assert.Equal(0, LevelStatics.instance!.Kill);
         h.M.Seconds(2.1);
         var after = h.Targets(mission: false);
@@ -90,7 +90,7 @@ public class HealthDamageTests
             if (other != dino) HealthScene.Park(other, new Vector3(250f, 80f, 250f));
         var rex = h.Rex.GetComponent<RexController>()!;
         dino.Transform.Position = rex.Transform.TransformPoint(new Vector3(0f, 0.5f, 2.5f));
-        h.M.T.StepUntil(() => rex.ObjectNear && rex.Ally == dino.SceneObject, 120, MissionRuntime.Dt);
+        h.M.StepUntil(() => rex.ObjectNear && rex.Ally == dino.SceneObject, 120, GameRun.Dt);
         dino.Life = rex.BiteForce;
 
         rex.EndAttack();

@@ -11,10 +11,10 @@ namespace Stompville.Tests.Combat;
 /// damage tests share.</summary>
 public sealed class HealthScene
 {
-    public HealthScene() { M = new MissionRuntime(); }
+    public HealthScene() { M = GameRun.Mission(); }
 
-    public MissionRuntime M { get; }
-    public Scene Scene => M.T.Scene;
+    public GameRun M { get; }
+    public Scene Scene => M.Scene;
 
     public SceneObject Rex => Scene.FindWithTag(RexBody.PlayerTag) ?? throw new Xunit.Sdk.XunitException("no Rex in the play scene");
     public PlayerHealth Health => Rex.GetComponent<PlayerHealth>()!;

@@ -23,7 +23,7 @@ public class HealthTests
         Assert.Equal(92.4f, health.currentHealth, 4);
         Assert.Equal(93, health.healthBar!.valueCurrent);
         Assert.False(health.isDead);
-        Assert.False(MissionRuntime.Shown(h.M.Hud.levelfaildplane));
+        Assert.False(GameRun.Shown(h.M.Hud.levelfaildplane));
     }
 
     [Theory]
@@ -42,8 +42,8 @@ public class HealthTests
         Assert.Equal(0f, health.currentHealth);
         Assert.Equal(0, health.healthBar!.valueCurrent);
         Assert.Equal(!destroyPlayerOnDeath, health.isDead);
-        Assert.Equal(!destroyPlayerOnDeath, h.M.T.Lines.Contains(PlayerHealth.DiedLine));
-        Assert.True(MissionRuntime.Shown(h.M.Hud.levelfaildplane));
+        Assert.Equal(!destroyPlayerOnDeath, h.M.Lines.Contains(PlayerHealth.DiedLine));
+        Assert.True(GameRun.Shown(h.M.Hud.levelfaildplane));
         Assert.True(rex.GetComponent<Animator>()!.IsTriggerSet(PlayerHealth.DeathTrigger));
         h.M.Step();
         Assert.Equal(destroyPlayerOnDeath, rex.IsDestroyed);
@@ -74,7 +74,7 @@ public class HealthTests
 
         Assert.Equal(60f, health.currentHealth);
         Assert.Equal(100, health.healthBar!.valueCurrent);
-        Assert.False(MissionRuntime.Shown(h.M.Hud.levelfaildplane));
+        Assert.False(GameRun.Shown(h.M.Hud.levelfaildplane));
     }
 
     [Theory]
@@ -109,7 +109,7 @@ public class HealthTests
         grazer.Transform.Position = rex + new Vector3(0f, 0.5f, 3f);
         var ai = grazer.GetComponent<CreatureAI>()!;
 
-        h.M.T.StepUntil(() => h.Health.currentHealth < 100f, 600, MissionRuntime.Dt);
+        h.M.StepUntil(() => h.Health.currentHealth < 100f, 600, GameRun.Dt);
 
         Assert.Equal(100f - ai.AttackDamage, h.Health.currentHealth, 4);
         Assert.Equal(100 - (int)ai.AttackDamage, h.Health.healthBar!.valueCurrent);
@@ -135,7 +135,7 @@ public class HealthTests
         var health = h.Health;
         var bar = health.healthBar!;
 
-        h.M.T.StepUntil(() => bar.valueCurrent <= (int)health.currentHealth - 10, 900, MissionRuntime.Dt);
+        h.M.StepUntil(() => bar.valueCurrent <= (int)health.currentHealth - 10, 900, GameRun.Dt);
 
         float lost = 100f - health.currentHealth;
         Assert.True(lost > 0f, "the predator's own hits reach the health");

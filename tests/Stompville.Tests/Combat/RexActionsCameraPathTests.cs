@@ -57,7 +57,7 @@ public class RexActionsCameraPathTests
     {
         CameraPath path = null!;
         SceneObject rex = null!;
-        var t = new TestRuntime().StartWith(scene =>
+        var t = new GameRun().StartWith(scene =>
         {
             path = Camera(scene);
             var holder = scene.CreateObject("Holder");
@@ -86,7 +86,7 @@ public class RexActionsCameraPathTests
     public void Flight_IsPointSixUnitsAFrame_SoASecondCoversMoreAtAHigherFrameRate(int framesPerSecond, float unitsInASecond)
     {
         CameraPath path = null!;
-        var t = new TestRuntime().StartWith(scene =>
+        var t = new GameRun().StartWith(scene =>
         {
             var far = Marker(scene, null, CameraPath.PathTag, new Vector3(0f, 0f, 500f));
             path = Camera(scene, p =>
@@ -108,7 +108,7 @@ public class RexActionsCameraPathTests
         CameraPath path = null!;
         SceneObject rex = null!;
         Transform loose = null!;
-        var t = new TestRuntime().StartWith(scene =>
+        var t = new GameRun().StartWith(scene =>
         {
             rex = Rex(scene, new Vector3(4f, 0f, 20f), active: false);
             var first = Marker(scene, null, CameraPath.PathTag, new Vector3(0f, 0f, 5f));

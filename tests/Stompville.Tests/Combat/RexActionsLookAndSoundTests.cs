@@ -26,7 +26,7 @@ public class RexActionsLookAndSoundTests
     public void Skin_IsTheLevelsTexture_OverEveryPartOfTheBodysMaterial_WhileAnotherRexKeepsItsOwn()
     {
         SceneObject high = null!, low = null!;
-        var t = new TestRuntime().StartWith(scene =>
+        var t = new GameRun().StartWith(scene =>
         {
             foreach (var (x, level) in new[] { (0f, 2), (10f, 0) })
             {
@@ -66,7 +66,7 @@ public class RexActionsLookAndSoundTests
         {
             MeshRenderer body = null!;
             var skins = Skins.Take(textures).ToArray();
-            var t = new TestRuntime(seed).StartWith(scene =>
+            var t = new GameRun(seed).StartWith(scene =>
             {
                 var rex = scene.CreateObject("Rex");
                 body = scene.CreateObject("Body", rex).AddComponent<MeshRenderer>();
@@ -121,8 +121,7 @@ public class RexActionsLookAndSoundTests
     [Fact]
     public void MenuRex_RoarsAsTheMenuOpens_ThenTheTitleAndTaglineComeIn_WithTheButtonsThereThroughout()
     {
-        AdsScript.ResetForTests();
-        var t = new TestRuntime();
+        var t = new GameRun();
         GameContent.RegisterScenes(t.Runtime);
         t.Runtime.Start(GameContent.MenuScene);
         t.Step();

@@ -12,12 +12,12 @@ namespace Stompville.Tests.Combat;
 /// <summary>The Rex's actions in the real play scene, on the dinosaur the garage chose.</summary>
 public class RexActionsPlaySceneTests
 {
-    private static (MissionRuntime Play, RexController Rex) PlayAs(int level)
+    private static (GameRun Play, RexController Rex) PlayAs(int level)
     {
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_PlayerSelected, level);
-        var m = new MissionRuntime(store);
-        var rex = m.T.Scene.FindWithTag(RexBody.PlayerTag)!.GetComponent<RexController>()!;
+        var m = GameRun.Mission(store);
+        var rex = m.Scene.FindWithTag(RexBody.PlayerTag)!.GetComponent<RexController>()!;
         return (m, rex);
     }
 
@@ -36,7 +36,7 @@ public class RexActionsPlaySceneTests
         int life = prey.Life;
 
         m.Click(nameof(TrexButtonController.OnAttackButtonEnter));
-        m.T.StepUntil(() => prey.Life != life, 120, MissionRuntime.Dt);
+        m.StepUntil(() => prey.Life != life, 120, GameRun.Dt);
 
         Assert.Equal(life - force, prey.Life);
     }
@@ -48,12 +48,12 @@ public class RexActionsPlaySceneTests
         var buttons = TrexButtonController.instance!;
         Assert.Same(rex, buttons.Player);
 
-        m.T.Runtime.Input.PressKeyOnce(RexActionKeys.RoarKey);
+        m.Runtime.Input.PressKeyOnce(RexActionKeys.RoarKey);
         m.Step();
         Assert.True(buttons.RoarCam!.ActiveSelf);
         Assert.False(buttons.CamMain!.ActiveSelf);
 
-        m.T.StepUntil(() => !buttons.RoarCam.ActiveSelf, 600, MissionRuntime.Dt);
+        m.StepUntil(() => !buttons.RoarCam.ActiveSelf, 600, GameRun.Dt);
         Assert.True(buttons.CamMain.ActiveSelf);
         Assert.All(buttons.OrignalObjects, o => Assert.True(o.ActiveSelf, o.Name));
     }

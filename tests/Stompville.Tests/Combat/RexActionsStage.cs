@@ -36,14 +36,14 @@ internal sealed class RexActionsStage
         TextureBuilder.Solid(4, 4, new Color(40, 40, 200)),
     ];
 
-    private RexActionsStage(TestRuntime t, PlayContent play, RexController? rex)
+    private RexActionsStage(GameRun t, PlayContent play, RexController? rex)
     {
         T = t;
         Play = play;
         Rex = rex;
     }
 
-    public TestRuntime T { get; }
+    public GameRun T { get; }
     public PlayContent Play { get; }
     public RexController? Rex { get; }
     public RexController TheRex => Rex ?? throw new Xunit.Sdk.XunitException("this stage has no Rex");
@@ -59,10 +59,9 @@ internal sealed class RexActionsStage
     /// <paramref name="extra"/> adds to the scene while it is built.</summary>
     public static RexActionsStage Start(int level = 0, bool withRex = true, Action<Scene>? extra = null)
     {
-        AdsScript.ResetForTests();
         PlayContent play = null!;
         RexController? rex = null;
-        var t = new TestRuntime().StartWith(scene =>
+        var t = new GameRun().StartWith(scene =>
         {
             play = PlayContent.Build(scene, PlayLook.Day, active: true);
             if (play.Root.Transform.Find(RoarCameraBuilder.ControllerName) == null) RoarCameraBuilder.Build(scene, play);

@@ -35,7 +35,7 @@ public class LifecycleTests
     public void Frame_RunsHooksInDocumentedOrder_AndUnloadDestroysAfterTheFrame()
     {
         var journal = new List<string>();
-        var t = new TestRuntime();
+        var t = new GameRun();
         t.Runtime.RegisterScene(1, "other", _ => journal.Add("build 1"));
         t.StartWith(s => Add(s.CreateObject("a"), journal, "a"));
         Assert.Equal(["a:create", "a:enable"], journal);
@@ -67,7 +67,7 @@ public class LifecycleTests
     [Theory, MemberData(nameof(StepCases))]
     public void PhysicsSteps_FollowTheScaledFrameTime(double dt, float scale, int frames, int[] expected)
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         t.Runtime.Time.TimeScale = scale;
         var got = new int[frames];
         for (int i = 0; i < frames; i++)
@@ -83,7 +83,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         Recorder r = null!;
-        var t = new TestRuntime().StartWith(s =>
+        var t = new GameRun().StartWith(s =>
         {
             r = Add(s.CreateObject("a"), journal, "a");
             r.Enabled = false;
@@ -100,7 +100,7 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         SceneObject parent = null!;
-        var t = new TestRuntime().StartWith(s =>
+        var t = new GameRun().StartWith(s =>
         {
             parent = s.CreateObject("p");
             var child = s.CreateObject("c", parent);
@@ -125,7 +125,7 @@ public class LifecycleTests
     public void BuilderFieldsAreSetBeforeCreation()
     {
         string? seen = null;
-        new TestRuntime().StartWith(s =>
+        new GameRun().StartWith(s =>
         {
             var p = s.CreateObject("x").AddComponent<Probe>();
             p.Value = "set by the builder";
@@ -145,7 +145,7 @@ public class LifecycleTests
     public void DelayedDestroy_UsesScaledTime_AndEndOfFrameDestroyWaitsForTheFrame()
     {
         SceneObject a = null!, b = null!;
-        var t = new TestRuntime().StartWith(s => { a = s.CreateObject("a"); b = s.CreateObject("b"); });
+        var t = new GameRun().StartWith(s => { a = s.CreateObject("a"); b = s.CreateObject("b"); });
         t.Scene.Destroy(a, 1f);
         t.Scene.Destroy(b);
         Assert.False(b.IsDestroyed);
@@ -175,7 +175,7 @@ public class LifecycleTests
     public void Routine_WaitsInScaledSeconds_AndStopsWithItsObject()
     {
         Waiter w = null!;
-        var t = new TestRuntime().StartWith(s => w = s.CreateObject("w").AddComponent<Waiter>());
+        var t = new GameRun().StartWith(s => w = s.CreateObject("w").AddComponent<Waiter>());
         t.Step(1, 0.1);
         w.StartRoutine(w.Run());
         t.Runtime.Time.TimeScale = 0.5f;
@@ -212,7 +212,7 @@ public class LifecycleTests
     public void Instantiate_CopiesFieldsAndChildren_RemappingInsideReferences()
     {
         SceneObject template = null!, outside = null!;
-        var t = new TestRuntime().StartWith(s =>
+        var t = new GameRun().StartWith(s =>
         {
             outside = s.CreateObject("world");
             template = s.CreateTemplate("car");
@@ -254,7 +254,7 @@ public class LifecycleTests
     public void DestroyedObject_FailsLoudlyWhenUsedAgain()
     {
         SceneObject a = null!;
-        var t = new TestRuntime().StartWith(s => a = s.CreateObject("a"));
+        var t = new GameRun().StartWith(s => a = s.CreateObject("a"));
         t.Scene.DestroyNow(a);
         Assert.Throws<ObjectDestroyedException>(() => a.AddComponent<Probe>());
         Assert.Throws<ObjectDestroyedException>(() => a.SetActive(false));
@@ -263,7 +263,7 @@ public class LifecycleTests
     [Fact]
     public void FindWithTag_SkipsInactive_AndFindsAllInOrder()
     {
-        var t = new TestRuntime().StartWith(s =>
+        var t = new GameRun().StartWith(s =>
         {
             var a = s.CreateObject("a"); a.Tag = "Ally";
             var b = s.CreateObject("b"); b.Tag = "Ally"; b.SetActive(false);
@@ -293,7 +293,7 @@ public class LifecycleTests
     {
         OnlyFirstFrame only = null!;
         SceneObject panel = null!;
-        var t = new TestRuntime().StartWith(s =>
+        var t = new GameRun().StartWith(s =>
         {
             only = s.CreateObject("only").AddComponent<OnlyFirstFrame>();
             panel = s.CreateObject("panel");

@@ -12,7 +12,7 @@ public class SteadyPlayTests
     [Fact]
     public void Frame_OnTheMovementGround_AllocatesNothingOnceWarm()
     {
-        var t = new TestRuntime(seed: 3);
+        var t = new GameRun(seed: 3);
         GameContent.RegisterScenes(t.Runtime);
         t.Runtime.Start(GameContent.MovementGroundScene);
         var input = t.Runtime.Input;
@@ -25,7 +25,7 @@ public class SteadyPlayTests
             for (int i = 0; i < frames; i++)
             {
                 input.SetButton(InputSystem.Jump, AxisSource.Script, i % 50 < 3);
-                t.Runtime.Frame(TestRuntime.DefaultDt);
+                t.Runtime.Frame(GameRun.Dt);
             }
         }
 

@@ -35,7 +35,7 @@ public class TransformTests
     [Fact]
     public void Axes_FollowTheEngineConventions()
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         var o = t.Scene.CreateObject("o");
         o.Transform.EulerAngles = new Vector3(0, 90, 0);
         AssertNear(Vector3.UnitX, o.Transform.Forward);   // positive yaw turns +z towards +x
@@ -47,7 +47,7 @@ public class TransformTests
     [Fact]
     public void ChildWorldPose_FollowsParent_AndInverseTransformsBack()
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         var p = t.Scene.CreateObject("p");
         var c = t.Scene.CreateObject("c", p);
         p.Transform.Position = new Vector3(5, 0, 0);

@@ -18,7 +18,7 @@ public sealed class CreatureRig
 
     public CreatureRig(Action<CreatureRig, Scene>? build = null)
     {
-        Runtime = new TestRuntime().StartWith(s =>
+        Runtime = new GameRun().StartWith(s =>
         {
             Scene = s;
             var floor = s.CreateObject("floor");
@@ -51,7 +51,7 @@ public sealed class CreatureRig
         return c;
     }
 
-    public TestRuntime Runtime { get; }
+    public GameRun Runtime { get; }
     public Scene Scene { get; private set; } = null!;
     public SceneObject Template { get; private set; } = null!;
     public CreatureAI TemplateAI => Template.GetComponent<CreatureAI>()!;

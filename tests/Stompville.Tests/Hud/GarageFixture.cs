@@ -16,12 +16,12 @@ internal sealed class GarageFixture
 {
     public const int Price1 = 500, Price2 = 300;
 
-    public readonly TestRuntime Test;
+    public readonly GameRun Test;
     public CarGarageHandler Garage = null!;
 
     public GarageFixture(MemoryStore? store = null)
     {
-        Test = new TestRuntime(store: store);
+        Test = new GameRun(store: store);
         Test.StartWith(Build);
         Test.Step();
     }

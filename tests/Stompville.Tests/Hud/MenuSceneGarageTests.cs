@@ -4,34 +4,33 @@ using Stompville.Game.Hud;
 using Stompville.Game.Progress;
 using Stompville.Game.Scenes;
 using Stompville.Tests.Support;
-using static Stompville.Tests.Progress.FlowRuntime;
 
 namespace Stompville.Tests.Hud;
 
 /// <summary>The garage and the sound switches as the real menu scene carries them, pressed through their buttons.</summary>
 public class MenuSceneGarageTests
 {
-    private static void Press(TestRuntime t, string button)
+    private static void Press(GameRun t, string button)
     {
-        Click(t, button);
+        t.Click(button);
         t.Step();
     }
 
-    private static string GarageTitle(TestRuntime t) => t.Scene.Find("DinoTitle")!.GetComponent<Text>()!.Value;
+    private static string GarageTitle(GameRun t) => t.Scene.Find("DinoTitle")!.GetComponent<Text>()!.Value;
 
     [Fact]
     public void DinosaurBoughtAndSelectedInTheGarage_IsPlacedInPlay_AndTheGarageOpensOnItAfterwards()
     {
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_CashtOTAL, 200);
-        var t = Start(GameContent.MenuScene, store);
+        var t = GameRun.Start(GameContent.MenuScene, store);
         t.Step();
 
         Press(t, nameof(MenuManager.PlayButton));
         Assert.Equal("REX", GarageTitle(t));
         Assert.Equal("200", t.Scene.Find("CashTotal")!.GetComponent<Text>()!.Value);
         Press(t, nameof(CarGarageHandler.NextButton));
-        Assert.False(IsActive(t, "GamePlay"), "a locked dinosaur cannot be played");
+        Assert.False(t.IsActive("GamePlay"), "a locked dinosaur cannot be played");
         Press(t, nameof(CarGarageHandler.UnlockButton));
         Press(t, nameof(CarGarageHandler.SelectButton));
         Press(t, "GamePlay");
@@ -40,7 +39,7 @@ public class MenuSceneGarageTests
         Assert.Equal(1, store.GetInt(StringKeys.Key_PlayerSelected, 0));
         Assert.Equal(200 - swamp.UnlockPrice, store.GetInt(StringKeys.Key_CashtOTAL, 0));
         Assert.Equal(1, store.GetInt(swamp.CarKey, 0));
-        Assert.True(IsActive(t, "GameContant"));
+        Assert.True(t.IsActive("GameContant"));
         t.Step();
         var placed = t.Scene.FindWithTag("Player");
         Assert.NotNull(placed);
@@ -49,22 +48,22 @@ public class MenuSceneGarageTests
         // Out through the pause menu's main-menu button and the loading screen, back into the garage.
         Press(t, nameof(PauseManager.Pausepanel));
         Press(t, nameof(PauseManager.MainMenu));
-        SecondsUntilLeaving(t, GameContent.LoadingScene);
+        t.SecondsUntilLeaving(GameContent.LoadingScene);
         t.Step();
         Press(t, nameof(MenuManager.PlayButton));
         Assert.Equal("SWAMP REX", GarageTitle(t));
-        Assert.True(IsActive(t, "SelectedImage"));
+        Assert.True(t.IsActive("SelectedImage"));
     }
 
     [Fact]
     public void SoundSwitchedOffInTheMainMenu_ShowsAsOffInThePauseMenu_AndTheMenuStartsSilentNextTime()
     {
-        var t = Start(GameContent.MenuScene);
+        var t = GameRun.Start(GameContent.MenuScene);
         t.Step();
         Press(t, nameof(SoundController.OnSoundOFF));
         Assert.Equal(0f, t.Runtime.Audio.MasterVolume);
 
-        IntoPlay(t);
+        t.IntoPlay();
         t.Step();
         Press(t, nameof(PauseManager.Pausepanel));
         Assert.True(t.Runtime.Ui.FindButton(nameof(SoundController.OnSoundON)) != null, "the pause menu offers to turn sound on");
@@ -72,7 +71,7 @@ public class MenuSceneGarageTests
 
         Press(t, nameof(PauseManager.MainMenu));
         Assert.Equal(0, t.Store.GetInt(StringKeys.Key_Loop_Sound, 1));
-        SecondsUntilLeaving(t, GameContent.LoadingScene);
+        t.SecondsUntilLeaving(GameContent.LoadingScene);
         t.Step();
         Assert.Equal(0f, t.Runtime.Audio.MasterVolume);
         Assert.NotNull(t.Runtime.Ui.FindButton(nameof(SoundController.OnSoundON)));

@@ -25,27 +25,27 @@ public class SoundSwitchTests
         SoundSwitchBuilder.Build(pause, pause.SceneObject, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
     }
 
-    private static TestRuntime Run(MemoryStore? store = null, bool lateSwitch = false)
+    private static GameRun Run(MemoryStore? store = null, bool lateSwitch = false)
     {
-        var t = new TestRuntime(store: store);
+        var t = new GameRun(store: store);
         t.Runtime.RegisterScene(SceneB, "again", s => Menu(s, lateSwitch: false));
         t.StartWith(s => Menu(s, lateSwitch), SceneA);
         t.Step();
         return t;
     }
 
-    private static SoundController Switch(TestRuntime t, string under) => t.Scene.Find(under)!.Transform.Find("SoundSwitch")!.SceneObject.GetComponent<SoundController>()!;
+    private static SoundController Switch(GameRun t, string under) => t.Scene.Find(under)!.Transform.Find("SoundSwitch")!.SceneObject.GetComponent<SoundController>()!;
 
     private static string Shown(SoundController c) =>
         (c.soundoff!.ActiveSelf ? "off button" : "") + (c.soundon!.ActiveSelf ? "on button" : "");
 
-    private static void Click(TestRuntime t, string button)
+    private static void Click(GameRun t, string button)
     {
         Assert.True(t.Runtime.Ui.Click(button), $"no live button '{button}'");
         t.Step();
     }
 
-    private static void NextScene(TestRuntime t)
+    private static void NextScene(GameRun t)
     {
         t.Runtime.LoadScene(SceneB);
         t.Step(2);
@@ -73,7 +73,7 @@ public class SoundSwitchTests
         Assert.False(t.Store.HasKey(StringKeys.Key_Loop_Sound));
 
         // A new run of the game starts from the store alone.
-        var next = new TestRuntime(store: t.Store);
+        var next = new GameRun(store: t.Store);
         NextScene(t);
         Assert.Equal(0, t.Store.GetInt(StringKeys.Key_Loop_Sound, 1));
         next.StartWith(s => Menu(s, lateSwitch: false));
@@ -92,7 +92,7 @@ public class SoundSwitchTests
     {
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_Loop_Sound, 7);
-        var t = new TestRuntime(store: store);
+        var t = new GameRun(store: store);
         t.Runtime.Audio.MasterVolume = 0.5f;
         t.StartWith(s => Menu(s, lateSwitch: false));
         t.Step();
@@ -136,7 +136,7 @@ public class SoundSwitchTests
     [Fact]
     public void Siren_FirstPressStopsTheSilentSiren_SecondStartsIt_AndOddIndicesDoNothing()
     {
-        var t = new TestRuntime();
+        var t = new GameRun();
         t.StartWith(scene =>
         {
             var canvas = Ui.Canvas(scene, "Canvas");

@@ -9,7 +9,7 @@ public sealed class CountdownTests
     [Fact]
     public void Countdown_FromTwelveInHalfSecondFrames_ShowsWholeSecondsAndTurnsRedOnlyBelowTen()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         m.Countdown.timer = 12f;
         var shown = new List<string>();
         var red = new List<bool>();
@@ -26,18 +26,18 @@ public sealed class CountdownTests
     [Fact]
     public void Countdown_CrossingZero_ShowsZero_RaisesTheTimePanel_ClearsFire_AndParksAtTen()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         FireBotton.instance!.FireStart();
         m.Countdown.timer = 0.3f + 0.5f;
         m.Step(dt: 0.5);
-        Assert.False(MissionRuntime.Shown(m.Hud.TimePanel));
+        Assert.False(GameRun.Shown(m.Hud.TimePanel));
 
         m.Step(dt: 0.5); // 0.3 → −0.2
 
         Assert.True(m.Countdown.isover);
         Assert.Equal(10f, m.Countdown.timer);
         Assert.Equal("TIME:0", m.TimeText.Value);
-        Assert.True(MissionRuntime.Shown(m.Hud.TimePanel));
+        Assert.True(GameRun.Shown(m.Hud.TimePanel));
         Assert.False(FireBotton.instance!.fire);
 
         // Over: it stands still, and seconds added by a late result raise the parked value without restarting it.
@@ -50,14 +50,14 @@ public sealed class CountdownTests
     [Fact]
     public void TimeBought_AfterTheEnd_CountsDownFromThreeHundredAgain_StillRed()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         m.Countdown.timer = 0.1f;
         m.Step(dt: 0.5);
         Assert.True(m.Countdown.isover);
         m.Hud.CashAdd(50);
 
         m.Click(nameof(Game.Hud.UIManager.ResetTimeCash));
-        Assert.False(MissionRuntime.Shown(m.Hud.TimePanel));
+        Assert.False(GameRun.Shown(m.Hud.TimePanel));
         Assert.Equal(300f, m.Countdown.timer);
         m.Step(dt: 0.5);
 

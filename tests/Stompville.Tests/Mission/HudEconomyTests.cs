@@ -11,7 +11,7 @@ namespace Stompville.Tests.Mission;
 public sealed class HudEconomyTests
 {
     /// <summary>A purchase button, how to make its effect visible beforehand, and whether it took effect.</summary>
-    public sealed record Purchase(string Button, Action<MissionRuntime> Spoil, Func<MissionRuntime, bool> Restored)
+    public sealed record Purchase(string Button, Action<GameRun> Spoil, Func<GameRun, bool> Restored)
     {
         public override string ToString() => Button;
     }
@@ -20,20 +20,20 @@ public sealed class HudEconomyTests
     {
         new Purchase(nameof(UIManager.RefuelCash),
             m => { m.Hud.Fuel!.valueCurrent = 40; m.Hud.ShowFuelPanel(); },
-            m => m.Hud.Fuel!.valueCurrent == 300 && !MissionRuntime.Shown(m.Hud.FuelPanel)),
+            m => m.Hud.Fuel!.valueCurrent == 300 && !GameRun.Shown(m.Hud.FuelPanel)),
         new Purchase(nameof(UIManager.ResetTimeCash),
             m => { m.Countdown.timer = 0.01f; m.Step(); },
-            m => m.Countdown.timer == 300f && !m.Countdown.isover && !MissionRuntime.Shown(m.Hud.TimePanel)),
+            m => m.Countdown.timer == 300f && !m.Countdown.isover && !GameRun.Shown(m.Hud.TimePanel)),
         new Purchase(nameof(UIManager.SaveMeCash),
             m => { m.Hud.PlayerHealth!.valueCurrent = 10; m.Hud.PlayedValMinus(); },
-            m => m.Hud.PlayerHealth!.valueCurrent == 100 && !MissionRuntime.Shown(m.Hud.SaveMePanel)),
+            m => m.Hud.PlayerHealth!.valueCurrent == 100 && !GameRun.Shown(m.Hud.SaveMePanel)),
     };
 
     [Theory]
     [MemberData(nameof(Purchases))]
     public void Purchase_With49Cash_ChangesNothing(Purchase purchase)
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         purchase.Spoil(m);
         m.Hud.CashAdd(49);
 
@@ -48,7 +48,7 @@ public sealed class HudEconomyTests
     [MemberData(nameof(Purchases))]
     public void Purchase_With50Cash_LeavesZeroAndTakesEffect(Purchase purchase)
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         purchase.Spoil(m);
         m.Hud.CashAdd(50);
 
@@ -66,7 +66,7 @@ public sealed class HudEconomyTests
     {
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_CashtOTAL, 200);
-        var m = new MissionRuntime(store);
+        var m = GameRun.Mission(store);
         m.Hud.CashAdd(earned);
         if (spend) m.Hud.RefuelCash();
 
@@ -74,7 +74,7 @@ public sealed class HudEconomyTests
         m.Click(nameof(PauseManager.MainMenu));
         m.Step();
 
-        Assert.Equal(GameContent.LoadingScene, m.T.Scene.BuildIndex);
+        Assert.Equal(GameContent.LoadingScene, m.Scene.BuildIndex);
         Assert.Equal(savedAfter, store.GetInt(StringKeys.Key_CashtOTAL, 0));
         Assert.Null(UIManager.instance);
     }
@@ -82,7 +82,7 @@ public sealed class HudEconomyTests
     [Fact]
     public void TwoMissionsCompleted_Pay100_Add100Seconds_AndShowTheirPanels()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         m.Seconds(1.5); // the first interstitial loads
         var ad = AdsScript.interstitial!;
         Assert.True(ad.IsLoaded);
@@ -95,15 +95,15 @@ public sealed class HudEconomyTests
         Assert.Equal(":100", m.CashShown);
         Assert.Equal(before + 100f, m.Countdown.timer, 3);
         Assert.False(FireBotton.instance!.fire);
-        Assert.True(MissionRuntime.Shown(m.Hud.levelcompleteplane));
-        Assert.True(MissionRuntime.Shown(m.Hud.UIPanelLevelUpContent));
+        Assert.True(GameRun.Shown(m.Hud.levelcompleteplane));
+        Assert.True(GameRun.Shown(m.Hud.UIPanelLevelUpContent));
         Assert.True(ad.IsShowing);
     }
 
     [Fact]
     public void LevelUpNotice_HidesAfterTwoSeconds_EachTimeItIsShown()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         var notice = m.Hud.UIPanelLevelUpContent!;
         for (int round = 0; round < 2; round++)
         {
@@ -118,9 +118,9 @@ public sealed class HudEconomyTests
     [Fact]
     public void DinoHunt_Pays_ShowsTheHuntPanel_AndReArmsTheMissionSpawner()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         var level = LevelContrller.instance!;
-        var spawner = m.T.Scene.CreateObject("SpawnerProbe");
+        var spawner = m.Scene.CreateObject("SpawnerProbe");
         spawner.SetActive(false);
         var probe = spawner.AddComponent<EnableProbe>();
         level.LevelSpawner = [spawner];
@@ -131,7 +131,7 @@ public sealed class HudEconomyTests
 
         Assert.Equal(":50", m.CashShown);
         Assert.Equal(before + 50f, m.Countdown.timer, 3);
-        Assert.True(MissionRuntime.Shown(m.Hud.HuntPanel));
+        Assert.True(GameRun.Shown(m.Hud.HuntPanel));
         Assert.Equal(level.LevelText[0], level.uiLevelText.Value);
         Assert.Equal(0, level.Levelnumber);
         Assert.Equal(1, probe.Enables);
@@ -149,13 +149,13 @@ public sealed class HudEconomyTests
     [InlineData(0, 0, true)]
     public void PredatorBite_TakesTenOffTheBar_AndAnEmptyBarOpensTheSaveMe(int bar, int barAfter, bool saveMe)
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         m.Hud.PlayerHealth!.valueCurrent = bar;
 
         m.Hud.PlayedValMinus();
 
         Assert.Equal(barAfter, m.Hud.PlayerHealth.valueCurrent);
-        Assert.Equal(saveMe, MissionRuntime.Shown(m.Hud.SaveMePanel));
+        Assert.Equal(saveMe, GameRun.Shown(m.Hud.SaveMePanel));
         Assert.Equal(saveMe, UIManager.dieall);
         Assert.Equal(saveMe, m.Hud.issaveme);
     }
@@ -163,7 +163,7 @@ public sealed class HudEconomyTests
     [Fact]
     public void SaveMe_LeftToRunOut_FailsTheLevelAfterTenSeconds()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         m.Hud.PlayerHealth!.valueCurrent = 10;
         m.Hud.PlayedValMinus();
         m.Seconds(5);
@@ -172,10 +172,10 @@ public sealed class HudEconomyTests
 
         m.Seconds(5.1);
 
-        Assert.False(MissionRuntime.Shown(m.Hud.SaveMePanel));
-        Assert.True(MissionRuntime.Shown(m.Hud.levelfaildplane));
-        Assert.False(MissionRuntime.Shown(m.Hud.Mainpanel));
-        Assert.False(MissionRuntime.Shown(m.Hud.CfcRig));
+        Assert.False(GameRun.Shown(m.Hud.SaveMePanel));
+        Assert.True(GameRun.Shown(m.Hud.levelfaildplane));
+        Assert.False(GameRun.Shown(m.Hud.Mainpanel));
+        Assert.False(GameRun.Shown(m.Hud.CfcRig));
         Assert.False(m.Hud.issaveme);
         Assert.Equal(10f, m.Hud.SaveMeTimeLeft);
     }
@@ -183,7 +183,7 @@ public sealed class HudEconomyTests
     [Fact]
     public void SaveMe_BoughtInTime_StopsItsCountdown_SoTheLevelNeverFails()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         m.Hud.CashAdd(50);
         m.Hud.PlayerHealth!.valueCurrent = 10;
         m.Hud.PlayedValMinus();
@@ -192,8 +192,8 @@ public sealed class HudEconomyTests
         m.Click(nameof(UIManager.SaveMeCash));
         m.Seconds(12);
 
-        Assert.False(MissionRuntime.Shown(m.Hud.levelfaildplane));
-        Assert.True(MissionRuntime.Shown(m.Hud.Mainpanel));
+        Assert.False(GameRun.Shown(m.Hud.levelfaildplane));
+        Assert.True(GameRun.Shown(m.Hud.Mainpanel));
         Assert.False(UIManager.dieall);
         Assert.Equal(100, m.Hud.PlayerHealth.valueCurrent);
     }
@@ -201,7 +201,7 @@ public sealed class HudEconomyTests
     [Fact]
     public void Counters_WriteTheirTextOnlyWhenTheyChange()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         var counters = LevelStatics.instance!;
         counters.MarkText!.Value = "as the scene gave it";
 

@@ -24,8 +24,7 @@ public sealed class MissionJourneyTests
     {
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_CashtOTAL, 200);
-        AdsScript.ResetForTests();
-        var t = new TestRuntime(store: store);
+        var t = new GameRun(store: store);
         GameContent.RegisterScenes(t.Runtime);
         t.Runtime.Start(GameContent.MenuScene);
         t.Step();
@@ -108,6 +107,6 @@ public sealed class MissionJourneyTests
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
     }
 
-    private static void Click(TestRuntime t, string button) =>
+    private static void Click(GameRun t, string button) =>
         Assert.True(t.Runtime.Ui.Click(button), $"no live button '{button}' in scene {t.Scene.BuildIndex}");
 }

@@ -7,7 +7,7 @@ public sealed class SteadyMissionTests
     [Fact]
     public void Frame_InThePlayScene_WithCountdownsRunning_AllocatesNothingOnceWarm()
     {
-        var m = new MissionRuntime();
+        var m = GameRun.Mission();
         m.Countdown.timer = 900f;
         m.Seconds(5);
         m.Hud.PlayerHealth!.valueCurrent = 0;

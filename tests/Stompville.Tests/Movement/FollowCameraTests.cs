@@ -10,10 +10,10 @@ namespace Stompville.Tests.Movement;
 /// inside a wall.</summary>
 public class FollowCameraTests
 {
-    private static (TestRuntime Test, FollowCamera Camera) Following(float? wallBehindZ)
+    private static (GameRun Test, FollowCamera Camera) Following(float? wallBehindZ)
     {
         FollowCamera follow = null!;
-        var t = new TestRuntime().StartWith(s =>
+        var t = new GameRun().StartWith(s =>
         {
             MovementFixtures.Floor(s);
             // A box from z − 1 to z, behind the target, which faces +z.

@@ -12,9 +12,9 @@ namespace Stompville.Tests.Movement;
 /// input giving the same run.</summary>
 public class MovementGroundTests
 {
-    private static TestRuntime Open()
+    private static GameRun Open()
     {
-        var t = new TestRuntime();
+        var t = new GameRun();
         GameContent.RegisterScenes(t.Runtime);
         t.Runtime.Start(GameContent.MovementGroundScene);
         return t;

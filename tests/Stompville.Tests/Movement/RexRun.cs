@@ -14,7 +14,7 @@ namespace Stompville.Tests.Movement;
 /// </summary>
 internal sealed class RexRun
 {
-    private RexRun(TestRuntime test, PlayerController rex, HookProbe before, HookProbe after)
+    private RexRun(GameRun test, PlayerController rex, HookProbe before, HookProbe after)
     {
         Test = test;
         Rex = rex;
@@ -22,7 +22,7 @@ internal sealed class RexRun
         After = after;
     }
 
-    public TestRuntime Test { get; }
+    public GameRun Test { get; }
     public PlayerController Rex { get; }
     /// <summary>Hooks that run just before and just after the controller's own.</summary>
     public HookProbe Before { get; }
@@ -42,7 +42,7 @@ internal sealed class RexRun
     {
         PlayerController rex = null!;
         HookProbe before = null!, after = null!;
-        var test = new TestRuntime().StartWith(scene =>
+        var test = new GameRun().StartWith(scene =>
         {
             before = scene.CreateObject("probe before").AddComponent<HookProbe>();
             world(scene);

@@ -17,7 +17,7 @@ public class CharacterMoverTests
         protected internal override void OnPhysicsStep() => GetComponent<CharacterMover>()!.Move(PerStep);
     }
 
-    private static (Engine.Physics.CharacterMover mover, Tests.Support.TestRuntime t) Walk(Action<Scene> world, Vector3 feet,
+    private static (Engine.Physics.CharacterMover mover, Tests.Support.GameRun t) Walk(Action<Scene> world, Vector3 feet,
         Vector3 perStep, float slopeLimit = 45f)
     {
         CharacterMover m = null!;

@@ -11,7 +11,7 @@ internal static class PhysicsBuild
     /// <summary>One physics step per frame.</summary>
     public const double StepDt = 0.02;
 
-    public static TestRuntime Start(Action<Scene> build) => new TestRuntime().StartWith(build);
+    public static GameRun Start(Action<Scene> build) => new GameRun().StartWith(build);
 
     public static BoxCollider Box(Scene s, string name, Vector3 center, Vector3 size, int layer = 0,
         Quaternion? rotation = null, bool trigger = false)

@@ -22,7 +22,7 @@ public class RigidBodyTests
         }
     }
 
-    private static (Tests.Support.TestRuntime t, RigidBody body) Crate(Vector3 at, bool gravity = true, bool kinematic = false)
+    private static (Tests.Support.GameRun t, RigidBody body) Crate(Vector3 at, bool gravity = true, bool kinematic = false)
     {
         RigidBody body = null!;
         var t = Start(s =>

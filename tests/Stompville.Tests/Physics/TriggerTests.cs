@@ -33,7 +33,7 @@ public class TriggerTests
     }
 
     /// <summary>A trigger 2 deep at z = 5.1 and a mover starting at z = 0 walking +z at 0.25 a step.</summary>
-    private static (Tests.Support.TestRuntime t, List<string> lines, Walker walker, BoxCollider gate) Gate()
+    private static (Tests.Support.GameRun t, List<string> lines, Walker walker, BoxCollider gate) Gate()
     {
         var lines = new List<string>();
         Walker walker = null!;

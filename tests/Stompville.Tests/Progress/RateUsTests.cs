@@ -12,7 +12,7 @@ public class RateUsTests
     [Fact]
     public void RateUs_OpensTheStorePageOfTheGame()
     {
-        var t = new TestRuntime(settings: new FakeSettings((RateUs.StoreHostKey, "apps.example.org"))).StartWith(_ => { });
+        var t = new GameRun(settings: new FakeSettings((RateUs.StoreHostKey, "apps.example.org"))).StartWith(_ => { });
         RateUs.Open(t.Runtime);
         var link = Assert.Single(t.Links.Requested);
         Assert.Equal("https://apps.example.org/store/apps/details?id=com.quillon.stompville", link.AbsoluteUri);
@@ -21,7 +21,7 @@ public class RateUsTests
     [Fact]
     public void RateUs_WithARefusedHostSetting_LogsAndOpensNothing()
     {
-        var t = new TestRuntime(settings: new FakeSettings((RateUs.StoreHostKey, null))).StartWith(_ => { });
+        var t = new GameRun(settings: new FakeSettings((RateUs.StoreHostKey, null))).StartWith(_ => { });
         Assert.False(RateUs.Open(t.Runtime));
         Assert.Empty(t.Links.Requested);
         Assert.Contains(t.Lines, l => l.Contains(RateUs.StoreHostKey) && l.Contains("not opened"));

@@ -3,7 +3,6 @@ using Stompville.Engine.Ads;
 using Stompville.Game;
 using Stompville.Game.Progress;
 using Stompville.Tests.Support;
-using static Stompville.Tests.Progress.FlowRuntime;
 
 namespace Stompville.Tests.Progress;
 
@@ -27,11 +26,11 @@ public class SceneFlowTests
     {
         var store = new MemoryStore();
         if (saved is int s) store.SetInt(StringKeys.Key_Loading, s);
-        var t = Start(GameContent.LoadingScene, store);
+        var t = GameRun.Start(GameContent.LoadingScene, store);
 
-        double seconds = SecondsUntilLeaving(t, GameContent.LoadingScene);
+        double seconds = t.SecondsUntilLeaving(GameContent.LoadingScene);
 
-        Assert.InRange(seconds, wait - Dt / 2, wait + Dt * 1.5);
+        Assert.InRange(seconds, wait - GameRun.Dt / 2, wait + GameRun.Dt * 1.5);
         Assert.Equal(opened, t.Scene.BuildIndex);
         Assert.Equal(savedAfter, store.GetInt(StringKeys.Key_Loading, 1));
         Assert.Equal(saved == null, !store.HasKey(StringKeys.Key_Loading));
@@ -40,11 +39,11 @@ public class SceneFlowTests
     [Fact]
     public void LoadingBar_FillsOverTheWait()
     {
-        var t = Start(GameContent.LoadingScene);
+        var t = GameRun.Start(GameContent.LoadingScene);
         var bar = t.Scene.Find("LoadingBar")!.GetComponent<Stompville.Engine.UI.Bar>()!;
         t.Step();
         Assert.InRange(bar.FillFraction, 0f, 0.01f);
-        Seconds(t, 2.5);
+        t.Seconds(2.5);
         Assert.InRange(bar.FillFraction, 0.49f, 0.52f);
     }
 
@@ -52,49 +51,53 @@ public class SceneFlowTests
     [Fact]
     public void Journey_FromFirstStartThroughNextMissionBackToTheMenu()
     {
-        var t = Start(GameContent.LoadingScene);
-        SecondsUntilLeaving(t, GameContent.LoadingScene);
+        var t = GameRun.Start(GameContent.LoadingScene);
+        t.SecondsUntilLeaving(GameContent.LoadingScene);
         Assert.Equal(GameContent.MenuScene, t.Scene.BuildIndex);
         t.Step();
         // The banner shown as the loading screen handed over stays on screen in the new scene, and the menu's
         // first frame showed the video: no interstitial of this scene has loaded yet.
-        Assert.True(IsActive(t, "AdBanner"));
+        Assert.True(t.IsActive("AdBanner"));
         Assert.True(VideoAdNetwork.Of(t.Runtime).IsShowing);
-        Assert.True(IsActive(t, "MainPanel"));
-        Assert.False(IsActive(t, "GameContant"));
+        Assert.True(t.IsActive("MainPanel"));
+        Assert.False(t.IsActive("GameContant"));
 
-        Click(t, "PlayButton");
-        Assert.True(IsActive(t, "GaragePanel"));
-        Click(t, "GamePlay");
-        Assert.False(IsActive(t, "MenuContant"));
-        Assert.True(IsActive(t, "GameContant"));
+        t.Click("PlayButton");
+        Assert.True(t.IsActive("GaragePanel"));
+        t.Click("GamePlay");
+        Assert.False(t.IsActive("MenuContant"));
+        Assert.True(t.IsActive("GameContant"));
 
-        Seconds(t, 1.5);
-        Click(t, "Pausepanel");
+        t.Seconds(1.5);
+        t.Click("Pausepanel");
         Assert.Equal(0.001f, t.Runtime.Time.TimeScale);
-        Assert.True(IsActive(t, "PauseMenu"));
+        Assert.True(t.IsActive("PauseMenu"));
         Assert.True(DisplayAdNetwork.Of(t.Runtime).IsStarted);
-        Assert.True(Game.Ads.AdsScript.interstitial!.IsShowing);
+        // The menu's video is still on screen, and one full-screen advert is shown at a time: the pause's
+        // interstitial waits, loaded, instead of stacking on it.
+        Assert.True(VideoAdNetwork.Of(t.Runtime).IsShowing);
+        Assert.False(Game.Ads.AdsScript.interstitial!.IsShowing);
+        Assert.True(Game.Ads.AdsScript.interstitialLoad());
 
-        Click(t, "next");
+        t.Click("next");
         Assert.Equal(["0", "After2"], t.Lines[^2..]);
         t.Step();
         Assert.Equal(GameContent.LoadingScene, t.Scene.BuildIndex);
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
-        Assert.InRange(SecondsUntilLeaving(t, GameContent.LoadingScene), 3 - Dt / 2, 3 + Dt * 1.5);
+        Assert.InRange(t.SecondsUntilLeaving(GameContent.LoadingScene), 3 - GameRun.Dt / 2, 3 + GameRun.Dt * 1.5);
         Assert.Equal(GameContent.NextMissionScene, t.Scene.BuildIndex);
         Assert.Equal(1, t.Store.GetInt(StringKeys.Key_Loading, -1));
         Assert.Equal(1, t.Store.GetInt(StringKeys.Key_Levels[0], -1));
-        Assert.True(IsActive(t, "GameContant"));
+        Assert.True(t.IsActive("GameContant"));
 
-        Click(t, "Pausepanel");
-        Click(t, "MainMenu");
+        t.Click("Pausepanel");
+        t.Click("MainMenu");
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
         t.Step();
-        Assert.InRange(SecondsUntilLeaving(t, GameContent.LoadingScene), 5 - Dt / 2, 5 + Dt * 1.5);
+        Assert.InRange(t.SecondsUntilLeaving(GameContent.LoadingScene), 5 - GameRun.Dt / 2, 5 + GameRun.Dt * 1.5);
         Assert.Equal(GameContent.MenuScene, t.Scene.BuildIndex);
         t.Step();
-        Assert.True(IsActive(t, "MainPanel"));
+        Assert.True(t.IsActive("MainPanel"));
     }
 
     public static TheoryData<int> PlayScenes => new() { GameContent.MenuScene, GameContent.NextMissionScene };
@@ -102,30 +105,30 @@ public class SceneFlowTests
     [Theory, MemberData(nameof(PlayScenes))]
     public void Replay_ReloadsStraightIntoPlay_AndLeavesNoRestartPending(int scene)
     {
-        var t = Start(scene);
+        var t = GameRun.Start(scene);
         t.Step();
-        if (scene == GameContent.MenuScene) IntoPlay(t);
-        Click(t, "Pausepanel");
+        if (scene == GameContent.MenuScene) t.IntoPlay();
+        t.Click("Pausepanel");
         var before = t.Scene;
 
-        Click(t, "Replay");
+        t.Click("Replay");
         Assert.Equal(1f, t.Runtime.Time.TimeScale);
         t.Step(2);
 
         Assert.NotSame(before, t.Scene);
         Assert.Equal(scene, t.Scene.BuildIndex);
-        Assert.True(IsActive(t, "GameContant"));
-        Assert.False(IsActive(t, "PauseMenu"));
+        Assert.True(t.IsActive("GameContant"));
+        Assert.False(t.IsActive("PauseMenu"));
         Assert.Equal(0, t.Store.GetInt(StringKeys.Key_Restart, 0));
 
         // The flag must not linger: the next visit to the main menu shows the menu.
-        Click(t, "Pausepanel");
-        Click(t, "MainMenu");
+        t.Click("Pausepanel");
+        t.Click("MainMenu");
         t.Step();
-        SecondsUntilLeaving(t, GameContent.LoadingScene);
+        t.SecondsUntilLeaving(GameContent.LoadingScene);
         t.Step();
-        Assert.True(IsActive(t, "MainPanel"));
-        Assert.False(IsActive(t, "GameContant"));
+        Assert.True(t.IsActive("MainPanel"));
+        Assert.False(t.IsActive("GameContant"));
     }
 
     public static TheoryData<int, bool> StuckNextCases => new()
@@ -141,12 +144,12 @@ public class SceneFlowTests
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_LevelType, levelType);
         store.SetInt(StringKeys.Key_Levels[0], StringKeys.time);
-        var t = Start(GameContent.NextMissionScene, store);
+        var t = GameRun.Start(GameContent.NextMissionScene, store);
         t.Step();
-        Click(t, "Pausepanel");
+        t.Click("Pausepanel");
         var saved = new Dictionary<string, int>(store.Values);
 
-        Click(t, "next");
+        t.Click("next");
 
         Assert.Null(t.Runtime.PendingSceneLoad);
         Assert.Equal(saved, store.Values);

@@ -8,10 +8,10 @@ namespace Stompville.Tests.Rendering;
 /// <summary>A burst lives for its lifetime in scaled time, falls under gravity, and repeats with the seed.</summary>
 public class ParticleBurstTests
 {
-    private static (TestRuntime Runtime, ParticleBurst Burst) Effect(int seed = 3)
+    private static (GameRun Runtime, ParticleBurst Burst) Effect(int seed = 3)
     {
         ParticleBurst burst = null!;
-        var t = new TestRuntime(seed).StartWith(s =>
+        var t = new GameRun(seed).StartWith(s =>
         {
             var o = s.CreateObject("hit");
             o.Transform.Position = new Vector3(0, 5, 0);

@@ -54,7 +54,7 @@ public class ProjectionTests
     [Fact]
     public void EdgeOfTheFieldOfView_MapsToTheWindowEdges()
     {
-        var t = new Support.TestRuntime().StartWith(_ => { });
+        var t = new Support.GameRun().StartWith(_ => { });
         var cam = t.Scene.CreateObject("cam").AddComponent<Camera>();
         cam.FieldOfView = 50;
         cam.Transform.Position = new Vector3(4, 2, -7);

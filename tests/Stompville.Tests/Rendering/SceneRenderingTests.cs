@@ -11,7 +11,7 @@ public class SceneRenderingTests
     [Fact]
     public void ActiveCamera_IsTheLiveOneWithHighestDepth_AndMainPrefersTheTag()
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         Camera Add(string name, int depth, string tag = SceneObject.Untagged)
         {
             var o = t.Scene.CreateObject(name);
@@ -38,7 +38,7 @@ public class SceneRenderingTests
     [Fact]
     public void Renderer_IsHiddenByVisibleOrEnabledOrItsObject_AndNeedsAMesh()
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         var parent = t.Scene.CreateObject("tile");
         var r = t.Scene.CreateObject("ground", parent).AddComponent<MeshRenderer>();
         Assert.False(r.IsDrawn);
@@ -58,7 +58,7 @@ public class SceneRenderingTests
     [Fact]
     public void CopiesShareTheTemplatesMaterial_UntilOneTakesItsOwn()
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         var template = t.Scene.CreateTemplate("car");
         var tr = template.AddComponent<MeshRenderer>();
         tr.Mesh = MeshBuilder.Box(Vector3.One);
@@ -85,7 +85,7 @@ public class SceneRenderingTests
     [Fact]
     public void WorldBounds_FollowRotationScaleAndParent()
     {
-        var t = new TestRuntime().StartWith(_ => { });
+        var t = new GameRun().StartWith(_ => { });
         var parent = t.Scene.CreateObject("p");
         parent.Transform.Position = new Vector3(10, 0, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);

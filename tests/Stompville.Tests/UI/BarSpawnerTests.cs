@@ -19,7 +19,7 @@ public class BarSpawnerTests
     public void Copies_OfATemplateAndOfALiveCopy_EachHaveOneFullBarOfTheirOwn()
     {
         SceneObject template = null!;
-        var run = new TestRuntime().StartWith(s =>
+        var run = new GameRun().StartWith(s =>
         {
             template = s.CreateTemplate("Dino");
             // The reader comes first, so its first frame runs before anything else of the object.

@@ -11,9 +11,9 @@ namespace Stompville.Tests.UI;
 /// </summary>
 public sealed class UiFixture
 {
-    private UiFixture(TestRuntime t) { T = t; }
+    private UiFixture(GameRun t) { T = t; }
 
-    public TestRuntime T { get; }
+    public GameRun T { get; }
     public Runtime Runtime => T.Runtime;
     public UiSystem Ui => T.Runtime.Ui;
     public Scene Scene => T.Scene;
@@ -25,7 +25,7 @@ public sealed class UiFixture
     /// <param name="reportEvents">Keep <see cref="Reported"/>; off where the test must see only the UI's own allocations.</param>
     public static UiFixture Start(Action<Scene> build, int width = 1280, int height = 720, bool reportEvents = true)
     {
-        var f = new UiFixture(new TestRuntime());
+        var f = new UiFixture(new GameRun());
         f.Ui.SetScreenSize(width, height);
         if (reportEvents) f.Ui.ButtonEvent += (verb, name) => f.Reported.Add($"{name}:{verb}");
         f.T.StartWith(build);

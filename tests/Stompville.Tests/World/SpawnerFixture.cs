@@ -15,13 +15,12 @@ internal sealed class SpawnerFixture
 {
     public const float Spacing = 10f;
 
-    public readonly TestRuntime Test;
+    public readonly GameRun Test;
     public Scene Scene => Test.Scene;
 
     public SpawnerFixture(Action<SpawnerFixture, Scene> build, int seed = 1, MemoryStore? store = null)
     {
-        DinoSpawner.ResetForTests();
-        Test = new TestRuntime(seed, store);
+        Test = new GameRun(seed, store);
         Test.StartWith(scene => build(this, scene));
     }
 

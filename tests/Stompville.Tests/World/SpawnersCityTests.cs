@@ -21,7 +21,7 @@ public class SpawnersCityTests
     [MemberData(nameof(Layouts))]
     public void City_IsCopiedAtTheStart_BlocksThenBorders_EachBlockDrawnAsOneMesh(int sceneNumber, CityLayout layout)
     {
-        var t = SpawnersPlayScene.Start(sceneNumber);
+        var t = GameRun.InPlay(sceneNumber);
         var plan = CityPlan.For(layout);
         var roots = t.Scene.Roots.Select(r => r.Name).ToList();
         int b1 = roots.IndexOf(CityBuilder.Block1Name), b2 = roots.IndexOf(CityBuilder.Block2Name), b3 = roots.IndexOf(CityBuilder.BordersName);
@@ -37,7 +37,7 @@ public class SpawnersCityTests
     [MemberData(nameof(Layouts))]
     public void Alleys_HaveFacingWallsAnAlleyApart_TallEnoughToJumpBetween(int sceneNumber, CityLayout layout)
     {
-        var t = SpawnersPlayScene.Start(sceneNumber);
+        var t = GameRun.InPlay(sceneNumber);
         var physics = t.Scene.Physics;
         var plan = CityPlan.For(layout);
         int alleys = 0;
@@ -67,7 +67,7 @@ public class SpawnersCityTests
     [MemberData(nameof(Layouts))]
     public void ParkRamps_ClimbAtTheirAngle_UpToTheRoofWhereAMarkMaySit(int sceneNumber, CityLayout layout)
     {
-        var t = SpawnersPlayScene.Start(sceneNumber);
+        var t = GameRun.InPlay(sceneNumber);
         var physics = t.Scene.Physics;
         var plan = CityPlan.For(layout);
         var marks = t.Scene.Find(nameof(MarkSpawner))!.Transform.Children.Select(c => c.Position).ToList();
@@ -97,9 +97,9 @@ public class SpawnersCityTests
     [Fact]
     public void TheTwoPlayScenes_HaveDifferentTownsAndLight()
     {
-        var day = SpawnersPlayScene.Start(GameContent.MenuScene).Scene;
+        var day = GameRun.InPlay(GameContent.MenuScene).Scene;
         var (dayLook, dayBlocks) = (day.Look.SunColor, Blocks(day));
-        var dusk = SpawnersPlayScene.Start(GameContent.NextMissionScene).Scene;
+        var dusk = GameRun.InPlay(GameContent.NextMissionScene).Scene;
 
         Assert.NotEqual(dayLook, dusk.Look.SunColor);
         Assert.True(dusk.Look.Ambient < 0.4f);

@@ -14,11 +14,11 @@ public class SpawnersCreatureRigTests
     [Fact]
     public void Predator_BitingTheRex_HasItsJawWideOpenJustBefore_AndShutWhenTheHitLands()
     {
-        var t = SpawnersPlayScene.Start(GameContent.NextMissionScene);
-        var rex = SpawnersPlayScene.Rex(t.Scene);
+        var t = GameRun.InPlay(GameContent.NextMissionScene);
+        var rex = t.Rex;
         var health = rex.GetComponent<PlayerHealth>()!;
-        var raptor = SpawnersPlayScene.Targets(t.Scene, mission: false).First(h => h.Name == "Raptor");
-        foreach (var other in SpawnersPlayScene.Targets(t.Scene, mission: false))
+        var raptor = t.Targets(mission: false).First(h => h.Name == "Raptor");
+        foreach (var other in t.Targets(mission: false))
             if (other != raptor) other.selfAI!.Enabled = false;
         raptor.Transform.Position = rex.Transform.Position + new Vector3(0f, 0.05f, 2.2f);
         var jaw = raptor.GetComponent<CreatureRig>()!.jaw!;
@@ -39,10 +39,10 @@ public class SpawnersCreatureRigTests
     [Fact]
     public void HuntedDinosaur_SwingsItsLegsOnlyWhileItMoves_AndLiesOnItsSideOnceFallen()
     {
-        var t = SpawnersPlayScene.Start(GameContent.NextMissionScene);
-        var rex = SpawnersPlayScene.Rex(t.Scene);
+        var t = GameRun.InPlay(GameContent.NextMissionScene);
+        var rex = t.Rex;
         // Far from the Rex, so it wanders and stands by turns and never attacks.
-        var dino = SpawnersPlayScene.Targets(t.Scene, mission: false).First(h => h.Name == "Horned");
+        var dino = t.Targets(mission: false).First(h => h.Name == "Horned");
         var rig = dino.GetComponent<CreatureRig>()!;
         var thigh = rig.thighs[0];
         bool swungWhileMoving = false, stillWhileStanding = true;

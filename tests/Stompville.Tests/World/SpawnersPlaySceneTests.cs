@@ -33,11 +33,11 @@ public class SpawnersPlaySceneTests
             store.SetInt(StringKeys.Key_PlayerSelected, c);
             store.SetInt(GaragePanelBuilder.Roster()[c].CarKey, 1);
         }
-        var t = SpawnersPlayScene.Start(sceneNumber, store);
+        var t = GameRun.InPlay(sceneNumber, store);
         var scene = t.Scene;
 
         var spawner = DinoSpawner.instance!;
-        var hunted = SpawnersPlayScene.Targets(scene, mission: false);
+        var hunted = t.Targets(mission: false);
         Assert.Equal(spawner.TotalDinos, spawner.Dinos);
         Assert.Equal(spawner.TotalDinos, hunted.Count);
         Assert.All(hunted, h => Assert.Same(spawner.DinoParent, h.Transform.Parent));
@@ -46,7 +46,7 @@ public class SpawnersPlaySceneTests
         Assert.All(hunted, h => Assert.Contains(h.Name, new[] { "Raptor", "Horned", "Longneck" }));
         Assert.Equal(["Saloon", "Van", "Saloon"], scene.Find(nameof(CarSpawner))!.GetComponent<CarSpawner>()!.Cars.Select(d => d.Name));
 
-        var car = Assert.Single(SpawnersPlayScene.Targets(scene, mission: true));
+        var car = Assert.Single(t.Targets(mission: true));
         Assert.Contains(car.Name, new[] { "Saloon", "Van" });
         var carSpawner = scene.Find(nameof(CarSpawner))!;
         Assert.False(carSpawner.ActiveSelf);
@@ -54,7 +54,7 @@ public class SpawnersPlaySceneTests
         // It has been driving for two frames from the point it was made at.
         Assert.Contains(points.Take(points.Count - 1), p => Vector3.Distance(p, car.Transform.Position) < 0.5f);
 
-        var rex = SpawnersPlayScene.Rex(scene);
+        var rex = t.Rex;
         Assert.Equal(dinosaur, rex.Name);
         var start = PositionManager.instance!;
         Assert.Contains($"position type{start.Selected}", t.Lines);
@@ -65,7 +65,7 @@ public class SpawnersPlaySceneTests
     [Fact]
     public void PlayableDinosaurs_ComeInGarageOrder_EachItsOwnLevelSizeAndSkin()
     {
-        var t = SpawnersPlayScene.Start(GameContent.NextMissionScene);
+        var t = GameRun.InPlay(GameContent.NextMissionScene);
         var items = t.Scene.Find(nameof(PlayerSpawner))!.GetComponent<PlayerSpawner>()!.Items;
         var roster = GaragePanelBuilder.Roster();
 
@@ -87,8 +87,8 @@ public class SpawnersPlaySceneTests
     [Fact]
     public void TargetCar_DrivesRoundTheRingRoad_KeepingToItsLane()
     {
-        var t = SpawnersPlayScene.Start(GameContent.NextMissionScene);
-        var car = Assert.Single(SpawnersPlayScene.Targets(t.Scene, mission: true));
+        var t = GameRun.InPlay(GameContent.NextMissionScene);
+        var car = Assert.Single(t.Targets(mission: true));
         var route = t.Scene.Find(CityBuilder.RouteName)!.Transform;
         var start = car.Transform.Position;
         float worst = 0f;
@@ -113,7 +113,7 @@ public class SpawnersPlaySceneTests
 
     private static string PlayThirtySeconds(int seed = 1)
     {
-        var t = SpawnersPlayScene.Start(GameContent.NextMissionScene, seed: seed);
+        var t = GameRun.InPlay(GameContent.NextMissionScene, seed: seed);
         var input = t.Runtime.Input;
         for (int frame = 0; frame < 1_800; frame++)
         {

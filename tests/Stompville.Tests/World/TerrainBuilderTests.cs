@@ -13,10 +13,10 @@ public class TerrainBuilderTests
     private static readonly Vector3 City = new(40f, 0f, -20f);
     private const float CityHalf = 300f;
 
-    private static (TestRuntime Test, IReadOnlyList<TerrainTile> Tiles) Build(int seed)
+    private static (GameRun Test, IReadOnlyList<TerrainTile> Tiles) Build(int seed)
     {
         IReadOnlyList<TerrainTile> tiles = null!;
-        var test = new TestRuntime().StartWith(scene => tiles = TerrainBuilder.Build(scene, null, City, CityHalf, seed));
+        var test = new GameRun().StartWith(scene => tiles = TerrainBuilder.Build(scene, null, City, CityHalf, seed));
         return (test, tiles);
     }
 
@@ -96,7 +96,7 @@ public class TerrainBuilderTests
     public void BuiltHills_BehindTheViewer_AreNotDrawn()
     {
         IReadOnlyList<TerrainTile> tiles = null!;
-        var test = new TestRuntime().StartWith(scene =>
+        var test = new GameRun().StartWith(scene =>
         {
             tiles = TerrainBuilder.Build(scene, null, City, CityHalf, seed: 1);
             var camera = scene.CreateObject("Camera");
@@ -117,7 +117,7 @@ public class TerrainBuilderTests
     public void Switching_TheBuiltHills_AllocatesNothing()
     {
         TerrainSwitch terrainSwitch = null!;
-        var test = new TestRuntime().StartWith(scene =>
+        var test = new GameRun().StartWith(scene =>
         {
             TerrainBuilder.Build(scene, null, City, CityHalf, seed: 1);
             var camera = scene.CreateObject("Camera");

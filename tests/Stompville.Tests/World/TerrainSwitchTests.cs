@@ -13,7 +13,7 @@ public class TerrainSwitchTests
     /// <summary>A viewer at (0, 25, 0) turned by <paramref name="yaw"/>, a terrain switch watching from it, and the given tiles.</summary>
     private sealed class Fixture
     {
-        public readonly TestRuntime Test = new();
+        public readonly GameRun Test = new();
         public Transform Viewer = null!;
         public TerrainSwitch Switch = null!;
 

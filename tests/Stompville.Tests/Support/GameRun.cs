@@ -1,0 +1,169 @@
+using Stompville.Engine;
+using Stompville.Engine.Input;
+using Stompville.Game;
+using Stompville.Game.Hud;
+using Timer = Stompville.Game.World.Timer;
+
+namespace Stompville.Tests.Support;
+
+/// <summary>
+/// The one way tests and benchmarks start a run: a headless runtime with an in-memory store, a captured log, a
+/// fixed seed and frame time, frames stepped explicitly. <see cref="Start"/> runs the game's real scenes;
+/// <see cref="StartWith"/> a scene built by the test. Input goes in as a player gives it: buttons clicked by name,
+/// keys held or pressed, axes set.
+/// </summary>
+/// <remarks>The benchmarks compile this file too, so it leans on no test framework: a failed expectation throws
+/// <see cref="InvalidOperationException"/>. Every run is its own: the game's statics read the run last driven on
+/// the thread, so runs in parallel tests never meet.</remarks>
+public sealed class GameRun : IDisposable
+{
+    /// <summary>Sixty frames a second, the frame time of every run unless a test asks for another.</summary>
+    public const double Dt = 1.0 / 60.0;
+
+    public GameRun(int seed = 1, MemoryStore? store = null, ISettingsSource? settings = null, double dt = Dt,
+        bool keepLog = true)
+    {
+        FrameTime = dt;
+        Store = store ?? new MemoryStore();
+        var log = new EngineLog();
+        if (keepLog) log.AddSink(Lines.Add);
+        Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings });
+    }
+
+    /// <summary>The game's real scenes, with scene <paramref name="scene"/> started (not yet given a frame).</summary>
+    public static GameRun Start(int scene, MemoryStore? store = null, int seed = 1, double dt = Dt,
+        ISettingsSource? settings = null, bool keepLog = true)
+    {
+        var run = new GameRun(seed, store, settings, dt, keepLog);
+        GameContent.RegisterScenes(run.Runtime);
+        run.Runtime.Start(scene);
+        return run;
+    }
+
+    /// <summary>The next-mission city (or <paramref name="scene"/>), in play from its first frame, given that frame.</summary>
+    public static GameRun Mission(MemoryStore? store = null, int scene = GameContent.NextMissionScene, int seed = 1)
+    {
+        var run = Start(scene, store, seed);
+        run.Step();
+        return run;
+    }
+
+    /// <summary>A play scene as a player reaches it: the menu scene through the garage, the city straight away;
+    /// then two frames, so the spawners have placed everything.</summary>
+    public static GameRun InPlay(int scene, MemoryStore? store = null, int seed = 1)
+    {
+        var run = Start(scene, store, seed);
+        if (scene == GameContent.MenuScene) run.IntoPlay();
+        run.Step(2);
+        return run;
+    }
+
+    public Runtime Runtime { get; }
+    public MemoryStore Store { get; }
+    public List<string> Lines { get; } = new();
+    public RefusingLinkOpener Links { get; } = new();
+    public double FrameTime { get; }
+    public Scene Scene => Runtime.ActiveScene ?? throw new InvalidOperationException("no scene is running");
+    public InputSystem Input => Runtime.Input;
+
+    /// <summary>Registers <paramref name="build"/> as scene <paramref name="buildIndex"/> and starts it.</summary>
+    public GameRun StartWith(Action<Scene> build, int buildIndex = 99)
+    {
+        Runtime.RegisterScene(buildIndex, "test", build);
+        Runtime.Start(buildIndex);
+        return this;
+    }
+
+    // ---- time ----------------------------------------------------------------------------------------
+
+    public void Step(int frames = 1, double? dt = null)
+    {
+        double length = dt ?? FrameTime;
+        for (int i = 0; i < frames; i++) Runtime.Frame(length);
+    }
+
+    /// <summary>Whole frames in <paramref name="seconds"/>, rounded to the nearest.</summary>
+    public int Frames(double seconds) => (int)Math.Round(seconds / FrameTime);
+
+    public void Seconds(double seconds) => Step(Frames(seconds));
+
+    /// <summary>Steps until <paramref name="until"/> holds and returns the frames that took; throws after
+    /// <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> until, int maxFrames = 10_000) => StepUntil(until, maxFrames, FrameTime);
+
+    public int StepUntil(Func<bool> until, int maxFrames, double dt)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until()) return i;
+            Runtime.Frame(dt);
+        }
+        throw new InvalidOperationException($"condition not met within {maxFrames} frames");
+    }
+
+    /// <summary>Steps until the running scene is no longer <paramref name="from"/>; returns the seconds that took.</summary>
+    public double SecondsUntilLeaving(int from, double maxSeconds = 30)
+    {
+        if (Scene.BuildIndex != from) throw new InvalidOperationException($"scene {Scene.BuildIndex} runs, not {from}");
+        return StepUntil(() => Scene.BuildIndex != from, Frames(maxSeconds)) * FrameTime;
+    }
+
+    // ---- input ---------------------------------------------------------------------------------------
+
+    /// <summary>Presses the live on-screen button <paramref name="button"/> now, as a click does.</summary>
+    public void Click(string button)
+    {
+        Runtime.MakeCurrent();
+        if (!Runtime.Ui.Click(button))
+            throw new InvalidOperationException($"no live button '{button}' in scene {Scene.BuildIndex}");
+    }
+
+    /// <summary>From the main menu through the garage into play, as a player does.</summary>
+    public void IntoPlay()
+    {
+        Click("PlayButton");
+        Click("GamePlay");
+    }
+
+    public void Hold(Key key) => Input.SetKey(key, true);
+    public void Release(Key key) => Input.SetKey(key, false);
+
+    /// <summary>The key is down for the next frame only.</summary>
+    public void Press(Key key) => Input.PressKeyOnce(key);
+
+    /// <summary>Sets an axis (Horizontal, Vertical, LookX, LookY) as a gamepad stick would, until set again.</summary>
+    public void Axis(string axis, float value) => Input.SetAxis(axis, AxisSource.Gamepad, value);
+
+    // ---- what the player sees ------------------------------------------------------------------------
+
+    public UIManager Hud => Read(() => UIManager.instance) ?? throw new InvalidOperationException("no UIManager in the scene");
+    public Timer Countdown => Read(() => Timer.instance) ?? throw new InvalidOperationException("no Timer in the scene");
+    public string CashShown => Hud.cashText!.Value;
+    public Engine.UI.Text TimeText => Countdown.timertext!;
+
+    /// <summary>The playable dinosaur.</summary>
+    public SceneObject Rex => Scene.FindWithTag("Player") ?? throw new InvalidOperationException("no playable dinosaur");
+
+    public bool IsActive(string name) =>
+        Scene.Find(name) is { } o ? o.ActiveInHierarchy : throw new InvalidOperationException($"no object '{name}'");
+
+    public static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };
+
+    /// <summary>Live damage receivers of the scene, in scene order: the mission's targets or the hunted ones.</summary>
+    public List<Game.Combat.EnemyDemageHandler> Targets(bool mission)
+    {
+        var found = new List<Game.Combat.EnemyDemageHandler>();
+        foreach (var c in Scene.AllComponents)
+            if (c is Game.Combat.EnemyDemageHandler h && h.IsLive && h.isMission == mission) found.Add(h);
+        return found;
+    }
+
+    /// <summary>Reads a run-scoped static of this run, whichever run was driven last on the thread.</summary>
+    public T Read<T>(Func<T> read)
+    {
+        Runtime.MakeCurrent();
+        return read();
+    }
+
+    public void Dispose() => Runtime.Shutdown();
+}
