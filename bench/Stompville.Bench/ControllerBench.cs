@@ -6,6 +6,8 @@ using Stompville.Game;
 using Stompville.Game.Content;
 using Stompville.Game.Movement;
 
+using Stompville.Tests.Support;
+
 namespace Stompville.Bench;
 
 /// <summary>
@@ -116,9 +118,7 @@ public static class ControllerBench
     /// which is returned still running.</summary>
     private static Runtime Play(int steps, StepClock clock, QueryRecorder? queries, Dictionary<string, int>? states, bool progress)
     {
-        var runtime = new Runtime(new RuntimeServices { Log = new EngineLog(), Store = new NullStore(), Seed = 1 });
-        GameContent.RegisterScenes(runtime);
-        runtime.Start(GameContent.MovementGroundScene);
+        var runtime = GameRun.Start(GameContent.MovementGroundScene, keepLog: false).Runtime;
         var rex = runtime.ActiveScene!.Find(RexBody.ObjectName)!;
         var animator = rex.GetComponent<Animator>()!;
         var controller = rex.GetComponent<PlayerController>()!;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Stompville.Engine;
 using Stompville.Game;
 using Stompville.Game.World;
+using Stompville.Tests.Support;
 
 namespace Stompville.Bench;
 
@@ -15,7 +16,7 @@ namespace Stompville.Bench;
 /// </summary>
 public static class MissionBench
 {
-    private const double Dt = 1.0 / 60.0;
+    private const double Dt = GameRun.Dt;
     private const int LeadFrames = 600;
     private const int MeasuredFrames = 3_600;
     private const int Rounds = 3;
@@ -55,9 +56,8 @@ public static class MissionBench
     /// bytes they allocated.</summary>
     private static void Play(int dinos, out double speed, out long bytes)
     {
-        var runtime = new Runtime(new RuntimeServices { Log = new EngineLog(), Store = new NullStore(), Seed = 1 });
-        GameContent.RegisterScenes(runtime);
-        runtime.Start(GameContent.NextMissionScene);
+        using var run = GameRun.Start(GameContent.NextMissionScene, keepLog: false);
+        var runtime = run.Runtime;
         var spawner = DinoSpawner.instance ?? throw new InvalidOperationException("the play scene has no dinosaur spawner");
         // Before the spawner's first frame, which fills the hunt.
         spawner.TotalDinos = dinos;
@@ -82,6 +82,5 @@ public static class MissionBench
         bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
         speed = MeasuredFrames * Dt / seconds;
         if (spawner.Dinos != dinos) Console.WriteLine($"mission: note: the hunt ended at {spawner.Dinos} of {dinos}");
-        runtime.Shutdown();
     }
 }
