@@ -10,22 +10,19 @@ public sealed class AudioRig
     public AudioRig(Action<AudioSource>? setUp = null, IAudioBackend? backend = null)
     {
         Backend = new RecordingAudioBackend();
-        Runtime = new Runtime(new RuntimeServices { Log = Log, Store = new MemoryStore(), Seed = 1, AudioBackend = backend ?? Backend });
-        Log.AddSink(Lines.Add);
-        Runtime.RegisterScene(1, "audio", s =>
+        Run = new GameRun(audio: backend ?? Backend).StartWith(s =>
         {
             Speaker = s.CreateObject("speaker");
             Source = Speaker.AddComponent<AudioSource>();
             setUp?.Invoke(Source);
-        });
-        Runtime.Start(1);
+        }, buildIndex: 1);
         Backend.Calls.Clear();
     }
 
-    public EngineLog Log { get; } = new();
-    public List<string> Lines { get; } = new();
+    public GameRun Run { get; }
+    public List<string> Lines => Run.Lines;
     public RecordingAudioBackend Backend { get; }
-    public Runtime Runtime { get; }
+    public Runtime Runtime => Run.Runtime;
     public SceneObject Speaker { get; private set; } = null!;
     public AudioSource Source { get; private set; } = null!;
     public Scene Scene => Runtime.ActiveScene!;

@@ -121,9 +121,7 @@ public class RexActionsLookAndSoundTests
     [Fact]
     public void MenuRex_RoarsAsTheMenuOpens_ThenTheTitleAndTaglineComeIn_WithTheButtonsThereThroughout()
     {
-        var t = new GameRun();
-        GameContent.RegisterScenes(t.Runtime);
-        t.Runtime.Start(GameContent.MenuScene);
+        var t = GameRun.Start(GameContent.MenuScene);
         t.Step();
         var rex = t.Scene.Find(MenuRexBuilder.ObjectName)!;
         var roar = rex.GetComponent<TrexSoundManger>()!.TrexRoar!;

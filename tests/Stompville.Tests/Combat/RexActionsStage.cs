@@ -24,7 +24,7 @@ namespace Stompville.Tests.Combat;
 /// </summary>
 internal sealed class RexActionsStage
 {
-    public const double Dt = 1.0 / 60.0;
+    public const double Dt = GameRun.Dt;
     public const float DeckHeight = 80f;
     public static readonly Vector3 Feet = new(0f, DeckHeight, 0f);
 

@@ -12,9 +12,7 @@ public class SteadyPlayTests
     [Fact]
     public void Frame_OnTheMovementGround_AllocatesNothingOnceWarm()
     {
-        var t = new GameRun(seed: 3);
-        GameContent.RegisterScenes(t.Runtime);
-        t.Runtime.Start(GameContent.MovementGroundScene);
+        var t = GameRun.Start(GameContent.MovementGroundScene, seed: 3);
         var input = t.Runtime.Input;
         input.SetAxis(InputSystem.Vertical, AxisSource.Script, 1f);
         input.SetAxis(InputSystem.Horizontal, AxisSource.Script, 0.3f);

@@ -17,19 +17,15 @@ namespace Stompville.Tests.Mission;
 /// <summary>One whole mission as a player plays it, from the main menu to the saved total.</summary>
 public sealed class MissionJourneyTests
 {
-    private const double Dt = 1.0 / 60.0;
-
     [Fact]
     public void Mission_FromSpawnThroughBitingTheMissionCar_ToTheMainMenu_SavesTheReward()
     {
         var store = new MemoryStore();
         store.SetInt(StringKeys.Key_CashtOTAL, 200);
-        var t = new GameRun(store: store);
-        GameContent.RegisterScenes(t.Runtime);
-        t.Runtime.Start(GameContent.MenuScene);
+        var t = GameRun.Start(GameContent.MenuScene, store);
         t.Step();
-        Click(t, nameof(MenuManager.PlayButton));
-        Click(t, nameof(MenuManager.GamePlay));
+        t.Click(nameof(MenuManager.PlayButton));
+        t.Click(nameof(MenuManager.GamePlay));
         t.Step(30);
 
         // Spawned: the garage's dinosaur (level 0 when nothing was chosen), the mission car, the countdown running.
@@ -55,12 +51,12 @@ public sealed class MissionJourneyTests
             if (rex.ObjectNear && rex.Ally == car.SceneObject && sinceBite > 0.8)
             {
                 if (firstContact < 0) firstContact = frame;
-                Click(t, nameof(TrexButtonController.OnAttackButtonEnter));
+                t.Click(nameof(TrexButtonController.OnAttackButtonEnter));
                 bites++;
                 sinceBite = 0;
             }
             t.Step();
-            sinceBite += Dt;
+            sinceBite += GameRun.Dt;
         }
         input.SetAxis(InputSystem.Vertical, AxisSource.Script, 0f);
         input.SetAxis(InputSystem.Horizontal, AxisSource.Script, 0f);
@@ -73,10 +69,10 @@ public sealed class MissionJourneyTests
         Assert.Equal(":50", hud.cashText!.Value);
         Assert.Equal("Kill:1", LevelStatics.instance!.Killtext!.Value);
         Assert.True(Timer.instance!.timer > timeLeft + 30f, "the reward's 50 seconds were not added");
-        t.Step((int)(2.1 / Dt));
+        t.Step((int)(2.1 / GameRun.Dt));
         Assert.True(car.SceneObject.IsDestroyed);
 
-        Click(t, nameof(PauseManager.MainMenu));
+        t.Click(nameof(PauseManager.MainMenu));
         t.Step();
 
         Assert.Equal(GameContent.LoadingScene, t.Scene.BuildIndex);
@@ -106,7 +102,4 @@ public sealed class MissionJourneyTests
         v.Y = 0f;
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
     }
-
-    private static void Click(GameRun t, string button) =>
-        Assert.True(t.Runtime.Ui.Click(button), $"no live button '{button}' in scene {t.Scene.BuildIndex}");
 }

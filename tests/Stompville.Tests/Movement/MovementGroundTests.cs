@@ -12,13 +12,7 @@ namespace Stompville.Tests.Movement;
 /// input giving the same run.</summary>
 public class MovementGroundTests
 {
-    private static GameRun Open()
-    {
-        var t = new GameRun();
-        GameContent.RegisterScenes(t.Runtime);
-        t.Runtime.Start(GameContent.MovementGroundScene);
-        return t;
-    }
+    private static GameRun Open() => GameRun.Start(GameContent.MovementGroundScene);
 
     [Fact]
     public void Scene3_StartsWithTheRexOnFlatGroundAndTheCameraBehindIt()

@@ -21,13 +21,14 @@ public sealed class GameRun : IDisposable
     public const double Dt = 1.0 / 60.0;
 
     public GameRun(int seed = 1, MemoryStore? store = null, ISettingsSource? settings = null, double dt = Dt,
-        bool keepLog = true)
+        bool keepLog = true, Engine.Audio.IAudioBackend? audio = null)
     {
         FrameTime = dt;
         Store = store ?? new MemoryStore();
         var log = new EngineLog();
         if (keepLog) log.AddSink(Lines.Add);
-        Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings });
+        Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings,
+            AudioBackend = audio });
     }
 
     /// <summary>The game's real scenes, with scene <paramref name="scene"/> started (not yet given a frame).</summary>
