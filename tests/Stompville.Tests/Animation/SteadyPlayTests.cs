@@ -4,6 +4,7 @@ using Stompville.Engine.Animation;
 namespace Stompville.Tests.Animation;
 
 /// <summary>The frame loop allocates nothing in steady play: name lookups, events and blends included.</summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyPlayTests
 {
     public sealed class Counter : Component

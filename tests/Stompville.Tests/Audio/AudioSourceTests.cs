@@ -4,6 +4,7 @@ using Stompville.Engine.Audio;
 namespace Stompville.Tests.Audio;
 
 /// <summary>Sources play, overlap and stop as the game expects, and the backend hears about every change.</summary>
+[Collection(AllocationCollection.Name)]
 public class AudioSourceTests
 {
     public static TheoryData<double, double, float, int> Lengths => new()

@@ -6,6 +6,7 @@ namespace Stompville.Tests.Combat;
 /// <summary>The Rex's actions allocate nothing in steady play: running with its footsteps, attacking by button and
 /// key, and the roar flight with the roar. Switching the roar view on and off changes which colliders are in the
 /// physics world, so those two frames are left out.</summary>
+[Collection(AllocationCollection.Name)]
 public class RexActionsSteadyPlayTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Stompville.Tests.Support;
 
 namespace Stompville.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class LifecycleTests
 {
     /// <summary>Writes every hook it receives into a shared journal.</summary>

@@ -5,6 +5,7 @@ using Stompville.Tests.Support;
 
 namespace Stompville.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyPlayTests
 {
     /// <summary>The whole frame — input, UI dispatch, controller, physics, animation, camera, terrain switch,

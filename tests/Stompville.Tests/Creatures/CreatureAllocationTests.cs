@@ -5,6 +5,7 @@ using Stompville.Engine.Creatures;
 namespace Stompville.Tests.Creatures;
 
 /// <summary>Steady play with creatures allocates nothing once the target is known.</summary>
+[Collection(AllocationCollection.Name)]
 public class CreatureAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Stompville.Tests.Persistence;
 
 namespace Stompville.Tests.Hosting;
 
+[Collection(AllocationCollection.Name)]
 public sealed class InputScriptTests
 {
     private static readonly InputVocabulary Vocabulary = new(

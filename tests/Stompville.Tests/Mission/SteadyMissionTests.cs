@@ -1,5 +1,6 @@
 namespace Stompville.Tests.Mission;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyMissionTests
 {
     /// <summary>A whole frame of the play scene with the countdown and the save-me countdown running, their texts

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Stompville.Tests.Movement;
 
 /// <summary>The controller's physics step allocates nothing once warm.</summary>
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     [Fact]

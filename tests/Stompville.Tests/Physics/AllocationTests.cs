@@ -6,6 +6,7 @@ using static Stompville.Tests.Physics.PhysicsBuild;
 namespace Stompville.Tests.Physics;
 
 /// <summary>Casts, moves and steps allocate nothing once warmed up (allocation counts are deterministic).</summary>
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private sealed class Pacer : Component

@@ -5,6 +5,7 @@ using Stompville.Engine.UI;
 namespace Stompville.Tests.UI;
 
 /// <summary>The draw list the desktop program paints: back to front, in window pixels, and free of allocations in play.</summary>
+[Collection(AllocationCollection.Name)]
 public class DrawListTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Stompville.Tests.Support;
 
 namespace Stompville.Tests.World;
 
+[Collection(AllocationCollection.Name)]
 public class TerrainBuilderTests
 {
     private static readonly Vector3 City = new(40f, 0f, -20f);
