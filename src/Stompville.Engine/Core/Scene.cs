@@ -212,8 +212,13 @@ public sealed class Scene
         o.IsDestroyed = true;
     }
 
-    /// <summary>Destroys a single component at the end of this frame.</summary>
-    public void Destroy(Component c) => _endOfFrameComponents.Add(c);
+    /// <summary>Destroys a single component at the end of this frame. Asking again before then changes nothing;
+    /// asking once it is destroyed is a fault.</summary>
+    public void Destroy(Component c)
+    {
+        c.ThrowIfDestroyed("be destroyed again");
+        if (!_endOfFrameComponents.Contains(c)) _endOfFrameComponents.Add(c);
+    }
     private readonly List<Component> _endOfFrameComponents = new();
 
     internal void RunEndOfFrameDestruction()
