@@ -312,7 +312,7 @@ public class LifecycleTests
         public void SetPrivate(int v) => _private = v;
     }
 
-    private sealed class Settings { public float Speed = 5; public int[] Shared = [3]; }
+    private sealed record Settings { public float Speed = 5; public int[] Shared = [3]; }
 
     [Fact]
     public void Instantiate_CopiesFieldsAndChildren_RemappingInsideReferences()
