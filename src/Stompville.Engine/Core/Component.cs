@@ -16,8 +16,8 @@ namespace Stompville.Engine;
 /// 4. <see cref="OnFrame"/>;
 /// 5. timed routines resume;
 /// 6. <see cref="OnLateFrame"/>;
-/// 7. the audio system's update: sounds follow their sources as the late frame left them, and finished
-///    ones are released;
+/// 7. the audio update: playing sounds advance in unscaled time, finished ones end, and volumes set
+///    during the frame (late hooks included) reach the output;
 /// 8. end of frame: delayed and end-of-frame destruction, the store's flush, a requested scene load.
 ///
 /// "Live" means: created, enabled, its object active in the hierarchy, not destroyed. Only components
@@ -141,7 +141,8 @@ public abstract class Component
     /// <summary>When a live component stops being live (disabled, object deactivated, or destroyed).</summary>
     protected internal virtual void OnDisable() { }
 
-    /// <summary>Once, when the component or its object is destroyed, also when its scene is unloaded.</summary>
+    /// <summary>Once, when the component or its object is destroyed, also when its scene is unloaded. The
+    /// component already counts as destroyed, but its transform and scene may still be used here.</summary>
     protected internal virtual void OnDestroy() { }
 
     // ---- routines ----------------------------------------------------------------------------------

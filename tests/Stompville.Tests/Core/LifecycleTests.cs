@@ -69,32 +69,14 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void TemplateComponents_StayAdded_AndDisabledOnes_WaitCreatedUntilEnabled()
+    public void FirstFrameList_KeepsOnlyComponentsStillWaiting_AndTemplatesStayAdded()
     {
-        SceneObject template = null!;
-        Recorder off = null!;
+        SceneObject template = null!, host = null!;
+        Probe disabled = null!;
         var t = new TestRuntime().StartWith(s =>
         {
             template = s.CreateTemplate("t");
             template.AddComponent<Probe>();
-            off = Add(s.CreateObject("off"), new List<string>(), "off");
-            off.Enabled = false;
-        });
-        t.Step(3);
-        Assert.Equal(ComponentState.Added, template.GetComponent<Probe>()!.LifecycleState);
-        Assert.Equal(ComponentState.Created, off.LifecycleState);
-        off.Enabled = true;
-        t.Step();
-        Assert.Equal(ComponentState.Started, off.LifecycleState);
-    }
-
-    [Fact]
-    public void FirstFrameList_KeepsOnlyComponentsStillWaiting()
-    {
-        Probe disabled = null!;
-        SceneObject host = null!;
-        var t = new TestRuntime().StartWith(s =>
-        {
             host = s.CreateObject("host");
             host.AddComponent<Probe>();
             host.AddComponent<Probe>();
@@ -104,12 +86,15 @@ public class LifecycleTests
         var lifecycle = t.Scene.Lifecycle;
         t.Step();
         Assert.Equal(1, lifecycle.WaitingForFirstFrame);
+        Assert.Equal(ComponentState.Created, disabled.LifecycleState);
+        Assert.Equal(ComponentState.Added, template.GetComponent<Probe>()!.LifecycleState);
         host.AddComponent<Probe>();
         t.Step();
         Assert.Equal(1, lifecycle.WaitingForFirstFrame);
         disabled.Enabled = true;
         t.Step();
         Assert.Equal(0, lifecycle.WaitingForFirstFrame);
+        Assert.Equal(ComponentState.Started, disabled.LifecycleState);
     }
 
     public static TheoryData<string, Action<Component>> MisusesOfADestroyedComponent => new()
