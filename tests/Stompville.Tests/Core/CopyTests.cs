@@ -13,7 +13,7 @@ public class CopyTests
     private sealed record Tuning { public float Speed = 5; public Tally? Hidden; }
 
     private sealed class WithTally : Component { public Tally Counter = new(); }
-    private sealed class WithNullTally : Component { public Tally? Counter; }
+    private sealed class WithNullTally : Component { public Tally? Counter = null; }
     private sealed class WithTallyList : Component { public List<Tally> Counters = [new()]; }
     private sealed class WithOpenField : Component { public object? Anything; }
     private sealed class WithTuning : Component { public Tuning Tune = new(); }
