@@ -1,4 +1,5 @@
 using Stompville.Engine;
+using Stompville.Engine.Hosting;
 using Stompville.Engine.Persistence;
 
 namespace Stompville.Game;
@@ -13,6 +14,9 @@ public static class GameContent
     public const int MenuScene = 1;
     public const int NextMissionScene = 2;
     public const int MovementGroundScene = 3;
+
+    /// <summary>The game as the host runs it. Its names are where existing saves live: never change them.</summary>
+    public static GameDefinition Definition => new(new GameNames("Stompville", "stompville"), RegisterSettings, RegisterScenes, LoadingScene);
 
     public static void RegisterScenes(Runtime runtime)
     {

@@ -10,18 +10,20 @@ if (!parsed.Succeeded)
     return CommandLine.UsageErrorExitCode;
 }
 var options = parsed.Options!;
+var game = GameContent.Definition with
+{
+    RegisterScenes = runtime =>
+    {
+        GameContent.RegisterScenes(runtime);
+        // A still scene of every kind of drawable, for checking the renderer by eye (--scene 90).
+        runtime.RegisterScene(RendererDemo.SceneNumber, RendererDemo.SceneName, RendererDemo.Build);
+    },
+};
 if (options.Help)
 {
-    Console.WriteLine(CommandLine.HelpText);
+    Console.WriteLine(game.HelpText);
     return 0;
 }
-
-var game = new GameDefinition(GameContent.RegisterSettings, runtime =>
-{
-    GameContent.RegisterScenes(runtime);
-    // A still scene of every kind of drawable, for checking the renderer by eye (--scene 90).
-    runtime.RegisterScene(RendererDemo.SceneNumber, RendererDemo.SceneName, RendererDemo.Build);
-}, GameContent.LoadingScene);
 
 if (options.Headless)
 {

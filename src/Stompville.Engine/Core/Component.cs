@@ -16,11 +16,17 @@ namespace Stompville.Engine;
 /// 4. <see cref="OnFrame"/>;
 /// 5. timed routines resume;
 /// 6. <see cref="OnLateFrame"/>;
-/// 7. end of frame: delayed and end-of-frame destruction, the store's flush, a requested scene load.
+/// 7. the audio update: playing sounds advance in unscaled time, finished ones end, and volumes set
+///    during the frame (late hooks included) reach the output;
+/// 8. end of frame: delayed and end-of-frame destruction, the store's flush, a requested scene load.
 ///
 /// "Live" means: created, enabled, its object active in the hierarchy, not destroyed. Only components
 /// that have had their first-frame call get steps; one disabled before its first frame gets that call
 /// at the first frame after it is enabled.
+///
+/// The stage of its life is <see cref="LifecycleState"/>. Using a destroyed component (its transform,
+/// scene or runtime once its destroy hook has returned, starting a routine on it, destroying it again)
+/// throws <see cref="ComponentDestroyedException"/> naming it.
 /// </summary>
 public abstract class Component
 {
@@ -29,18 +35,53 @@ public abstract class Component
     /// <summary>The object this component is attached to. Set before <see cref="OnCreate"/>.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
 
-    public Transform Transform => SceneObject.Transform;
-    public Scene Scene => SceneObject.Scene;
-    public Runtime Runtime => SceneObject.Scene.Runtime;
+    public Transform Transform => Usable("Transform").Transform;
+    public Scene Scene => Usable("Scene").Scene;
+    public Runtime Runtime => Usable("Runtime").Scene.Runtime;
 
     protected GameTime Time => Runtime.Time;
     protected Input.InputSystem Input => Runtime.Input;
     protected EngineLog Log => Runtime.Log;
 
-    internal bool Created;
-    internal bool Started;
-    internal bool EnabledCalled;
-    public bool IsDestroyed { get; internal set; }
+    /// <summary>The stage of this component's life; see <see cref="ComponentState"/> for what each allows.</summary>
+    public ComponentState LifecycleState { get; private set; }
+
+    /// <summary>The enable hook ran and its disable hook has not yet. Held only while created or started.</summary>
+    internal bool EnableHookRan;
+
+    internal bool IsCreated => LifecycleState is ComponentState.Created or ComponentState.Started;
+    internal bool IsStarted => LifecycleState == ComponentState.Started;
+
+    /// <summary>Destroyed, or being destroyed (its disable and destroy hooks are running).</summary>
+    public bool IsDestroyed => LifecycleState >= ComponentState.Destroying;
+
+    /// <summary>Moves to the next stage; stages move forward one at a time, and any but the last may
+    /// go to <see cref="ComponentState.Destroying"/>.</summary>
+    internal void Advance(ComponentState next)
+    {
+        bool legal = next switch
+        {
+            ComponentState.Created => LifecycleState == ComponentState.Added,
+            ComponentState.Started => LifecycleState == ComponentState.Created,
+            ComponentState.Destroying => LifecycleState < ComponentState.Destroying,
+            ComponentState.Destroyed => LifecycleState == ComponentState.Destroying,
+            _ => false,
+        };
+        if (!legal) throw new InvalidOperationException($"{this}: cannot move from {LifecycleState} to {next}");
+        if (next == ComponentState.Destroyed) EnableHookRan = false;
+        LifecycleState = next;
+    }
+
+    internal void ThrowIfDestroyed(string action)
+    {
+        if (IsDestroyed) throw new ComponentDestroyedException(this, action);
+    }
+
+    private SceneObject Usable(string member)
+    {
+        if (LifecycleState == ComponentState.Destroyed) throw new ComponentDestroyedException(this, $"use its {member}");
+        return SceneObject;
+    }
 
     /// <summary>Enabling or disabling a live component runs its enable or disable hook at once.</summary>
     public bool Enabled
@@ -50,12 +91,12 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (SceneObject != null && !SceneObject.IsTemplate) Scene.Lifecycle.OnComponentEnabledChanged(this);
+            if (SceneObject != null && !SceneObject.IsTemplate) SceneObject.Scene.Lifecycle.OnComponentEnabledChanged(this);
         }
     }
 
     /// <summary>Created, enabled, on an object active in the hierarchy, and not destroyed.</summary>
-    public bool IsLive => Created && _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+    public bool IsLive => IsCreated && _enabled && SceneObject.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
     internal void SetEnabledSilently(bool value) => _enabled = value;
@@ -100,7 +141,8 @@ public abstract class Component
     /// <summary>When a live component stops being live (disabled, object deactivated, or destroyed).</summary>
     protected internal virtual void OnDisable() { }
 
-    /// <summary>Once, when the component or its object is destroyed, also when its scene is unloaded.</summary>
+    /// <summary>Once, when the component or its object is destroyed, also when its scene is unloaded. The
+    /// component already counts as destroyed, but its transform and scene may still be used here.</summary>
     protected internal virtual void OnDestroy() { }
 
     // ---- routines ----------------------------------------------------------------------------------
@@ -108,7 +150,7 @@ public abstract class Component
     /// <summary>Runs <paramref name="routine"/> up to its first yield now, then resumes it in each frame's
     /// routine phase. Yield null for the next frame, <see cref="Wait"/> for scaled seconds,
     /// <see cref="WaitUnscaled"/> for unscaled ones. It stops when the object is deactivated or destroyed.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => SceneObject.Scene.Routines.Start(this, routine);
 
     public void StopRoutine(Routine routine) => Scene.Routines.Stop(routine);
     public void StopAllRoutines() => Scene.Routines.StopAll(this);

@@ -37,8 +37,9 @@ internal sealed class RoutineScheduler
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"{owner}: a routine needs a live object");
+        owner.ThrowIfDestroyed("start a routine");
+        if (!owner.SceneObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"{owner}: a routine needs an object active in the hierarchy");
         var r = new Routine(owner, body);
         _routines.Add(r);
         Advance(r);

@@ -60,8 +60,13 @@ public sealed class Runtime
 
     public record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);
 
-    public void RegisterScene(int buildIndex, string name, Action<Scene> build) =>
+    /// <summary>Makes <paramref name="build"/> scene number <paramref name="buildIndex"/>; a number is given once.</summary>
+    public void RegisterScene(int buildIndex, string name, Action<Scene> build)
+    {
+        if (_scenes.TryGetValue(buildIndex, out var taken))
+            throw new ArgumentException($"scene number {buildIndex} is already taken by '{taken.Name}'; '{name}' needs another", nameof(buildIndex));
         _scenes[buildIndex] = new SceneDefinition(buildIndex, name, build);
+    }
 
     public bool HasScene(int buildIndex) => _scenes.ContainsKey(buildIndex);
     public IEnumerable<int> SceneNumbers => _scenes.Keys.Order();

@@ -204,6 +204,15 @@ public sealed class Scene
         else _roots.Remove(o);
     }
 
+    /// <summary>Takes back a copy whose making failed. None of its components was created yet, so no hook runs and
+    /// no collider is in the physics world: this is safe anywhere, a physics callback included.</summary>
+    internal void Discard(SceneObject o)
+    {
+        DestroyTree(o);
+        if (o.Transform.Parent != null) o.Transform.Parent.DetachChildForDestroy(o.Transform);
+        else _roots.Remove(o);
+    }
+
     private void DestroyTree(SceneObject o)
     {
         for (int i = o.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(o.Transform.GetChild(i).SceneObject);
@@ -212,8 +221,13 @@ public sealed class Scene
         o.IsDestroyed = true;
     }
 
-    /// <summary>Destroys a single component at the end of this frame.</summary>
-    public void Destroy(Component c) => _endOfFrameComponents.Add(c);
+    /// <summary>Destroys a single component at the end of this frame. Asking again before then changes nothing;
+    /// asking once it is destroyed is a fault.</summary>
+    public void Destroy(Component c)
+    {
+        c.ThrowIfDestroyed("be destroyed again");
+        if (!_endOfFrameComponents.Contains(c)) _endOfFrameComponents.Add(c);
+    }
     private readonly List<Component> _endOfFrameComponents = new();
 
     internal void RunEndOfFrameDestruction()

@@ -32,7 +32,7 @@ internal sealed class SceneLifecycle
         for (int i = 0; i < _pendingCreate.Count; i++)
         {
             var c = _pendingCreate[i];
-            if (!c.Created && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Create(c);
+            if (c.LifecycleState == ComponentState.Added && c.SceneObject.ActiveInHierarchy) Create(c);
         }
         _pendingCreate.Clear();
     }
@@ -48,26 +48,26 @@ internal sealed class SceneLifecycle
 
     private void Create(Component c)
     {
-        c.Created = true;
+        c.Advance(ComponentState.Created);
         c.OnCreate();
-        if (c.IsLive && !c.EnabledCalled)
+        if (c.IsLive && !c.EnableHookRan)
         {
-            c.EnabledCalled = true;
+            c.EnableHookRan = true;
             c.OnEnable();
         }
     }
 
     public void OnComponentEnabledChanged(Component c)
     {
-        if (!c.Created || c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
-        if (c.Enabled && !c.EnabledCalled)
+        if (!c.IsCreated || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.EnableHookRan)
         {
-            c.EnabledCalled = true;
+            c.EnableHookRan = true;
             c.OnEnable();
         }
-        else if (!c.Enabled && c.EnabledCalled)
+        else if (!c.Enabled && c.EnableHookRan)
         {
-            c.EnabledCalled = false;
+            c.EnableHookRan = false;
             c.OnDisable();
         }
     }
@@ -104,20 +104,20 @@ internal sealed class SceneLifecycle
                 if (c.IsDestroyed) continue;
                 if (nowActive)
                 {
-                    if (!c.Created)
+                    if (c.LifecycleState == ComponentState.Added)
                     {
                         if (_constructionDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); }
                         else Create(c);
                     }
-                    else if (c.Enabled && !c.EnabledCalled)
+                    else if (c.Enabled && !c.EnableHookRan)
                     {
-                        c.EnabledCalled = true;
+                        c.EnableHookRan = true;
                         c.OnEnable();
                     }
                 }
-                else if (c.EnabledCalled)
+                else if (c.EnableHookRan)
                 {
-                    c.EnabledCalled = false;
+                    c.EnableHookRan = false;
                     c.OnDisable();
                 }
             }
@@ -135,18 +135,28 @@ internal sealed class SceneLifecycle
         }
     }
 
-    /// <summary>Disable and destroy hooks of one component, in that order; marks it destroyed.</summary>
+    /// <summary>Disable and destroy hooks of one component, in that order; the destroy hook runs while it is
+    /// <see cref="ComponentState.Destroying"/>, then it is <see cref="ComponentState.Destroyed"/>.
+    /// A component already destroyed, or being destroyed, is left alone: its object's destruction may
+    /// reach one whose own destruction is still queued, or whose destroy hook destroys its object.</summary>
     public void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.EnabledCalled)
+        if (c.EnableHookRan)
         {
-            c.EnabledCalled = false;
+            c.EnableHookRan = false;
             c.OnDisable();
+            // The disable hook may itself have destroyed the object.
+            if (c.IsDestroyed) return;
         }
-        c.IsDestroyed = true;
-        if (c.Created) c.OnDestroy();
+        bool created = c.IsCreated;
+        c.Advance(ComponentState.Destroying);
         _dirty = true;
+        try
+        {
+            if (created) c.OnDestroy();
+        }
+        finally { c.Advance(ComponentState.Destroyed); }
     }
 
     /// <summary>The live components of one hook, in creation order, rebuilt only when components come or go.</summary>
@@ -166,6 +176,16 @@ internal sealed class SceneLifecycle
             Array.Clear(Items, 0, Count);
             Count = 0;
         }
+
+        /// <summary>Drops, in place and keeping the order, every component that no longer waits.</summary>
+        public void RemoveStartedAndDestroyed()
+        {
+            int kept = 0;
+            for (int i = 0; i < Count; i++)
+                if (Items[i].LifecycleState is ComponentState.Added or ComponentState.Created) Items[kept++] = Items[i];
+            Array.Clear(Items, kept, Count - kept);
+            Count = kept;
+        }
     }
 
     private void RefreshSnapshot()
@@ -180,8 +200,8 @@ internal sealed class SceneLifecycle
         {
             if (c.SceneObject.IsTemplate) continue;
             var hooks = HookMasks.Of(c.GetType());
-            // Every component is started, so that one with only a first-frame hook still gets it.
-            _firstFrame.Add(c);
+            // Every component waiting is listed, so that one with only a first-frame hook still gets it.
+            if (!c.IsStarted) _firstFrame.Add(c);
             if ((hooks & HookMask.Physics) != 0) _physics.Add(c);
             if ((hooks & HookMask.Frame) != 0) _frame.Add(c);
             if ((hooks & HookMask.Late) != 0) _late.Add(c);
@@ -196,13 +216,17 @@ internal sealed class SceneLifecycle
         for (int i = 0, n = _firstFrame.Count; i < n; i++)
         {
             var c = items[i];
-            if (!c.Started && c.IsLive)
+            if (!c.IsStarted && c.IsLive)
             {
-                c.Started = true;
+                c.Advance(ComponentState.Started);
                 c.OnFirstFrame();
             }
         }
+        _firstFrame.RemoveStartedAndDestroyed();
     }
+
+    /// <summary>Components of the scene still waiting for their first frame, as of the last first-frame phase.</summary>
+    public int WaitingForFirstFrame => _firstFrame.Count;
 
     public void RunPhysicsSteps()
     {
@@ -211,7 +235,7 @@ internal sealed class SceneLifecycle
         for (int i = 0, n = _physics.Count; i < n; i++)
         {
             var c = items[i];
-            if (c.Started && c.IsLive) c.OnPhysicsStep();
+            if (c.IsStarted && c.IsLive) c.OnPhysicsStep();
         }
     }
 
@@ -222,7 +246,7 @@ internal sealed class SceneLifecycle
         for (int i = 0, n = _frame.Count; i < n; i++)
         {
             var c = items[i];
-            if (c.Started && c.IsLive) c.OnFrame();
+            if (c.IsStarted && c.IsLive) c.OnFrame();
         }
     }
 
@@ -233,7 +257,7 @@ internal sealed class SceneLifecycle
         for (int i = 0, n = _late.Count; i < n; i++)
         {
             var c = items[i];
-            if (c.Started && c.IsLive) c.OnLateFrame();
+            if (c.IsStarted && c.IsLive) c.OnLateFrame();
         }
     }
 

@@ -82,8 +82,9 @@ public sealed class SceneObject
     /// <summary>Adds a component; its creation call runs now, or when the scene build or copy in progress ends.</summary>
     public Component AddComponent(Component component)
     {
-        ThrowIfDestroyed();
-        if (component.SceneObject != null) throw new InvalidOperationException("a component belongs to one object only");
+        if (IsDestroyed) throw new ObjectDestroyedException(Name, $"{component.GetType().Name} cannot be added to it");
+        if (component.SceneObject != null)
+            throw new InvalidOperationException($"{component} cannot be added to '{Name}': a component belongs to one object only");
         component.Attach(this);
         ComponentList.Add(component);
         Scene.Lifecycle.OnComponentAdded(component);
@@ -169,5 +170,5 @@ public sealed class SceneObject
 }
 
 /// <summary>Thrown when a destroyed object is used again; such a use is a fault of the caller.</summary>
-public sealed class ObjectDestroyedException(string name)
-    : InvalidOperationException($"scene object '{name}' was destroyed and cannot be used");
+public sealed class ObjectDestroyedException(string name, string detail = "it cannot be used")
+    : InvalidOperationException($"scene object '{name}' was destroyed: {detail}");

@@ -8,7 +8,7 @@ namespace Stompville.Engine.Creatures;
 /// Drives a non-player creature or a vehicle through the <see cref="CharacterMover"/> on its object, once per
 /// physics step, so that it collides with the world and with other creatures. It knows its target only as the
 /// first active object tagged <see cref="TargetTag"/> (looked up on its first step, and again at most once a
-/// second while it has none); it knows nothing of what a hit does.
+/// second while it has none); with no tag set it never has a target. It knows nothing of what a hit does.
 ///
 /// <para><b>Health.</b> <see cref="health"/> is written from outside. At the first step that finds it at 0 or below
 /// the creature falls: it fires <see cref="DeathTrigger"/>, stops, and its mover is disabled, so that nothing
@@ -48,7 +48,9 @@ public sealed partial class CreatureAI : Component, ICopyHook
     /// <summary>Current health, written by the game. The creature falls when it is 0 or less.</summary>
     public float health = 100f;
 
-    public string TargetTag = "Player";
+    /// <summary>Tag of what it hunts or flees from, set by whoever builds the creature. Empty: nothing; it only
+    /// wanders, or drives its route, and never attacks or flees.</summary>
+    public string TargetTag = "";
 
     /// <summary>Distances are between object origins, in units.</summary>
     public float NoticeRange = 14f;
@@ -175,7 +177,7 @@ public sealed partial class CreatureAI : Component, ICopyHook
     private void RefreshTarget(float dt)
     {
         if (_target != null && (_target.IsDestroyed || !_target.ActiveInHierarchy)) _target = null;
-        if (_target != null) return;
+        if (_target != null || TargetTag.Length == 0) return;
         _searchIn -= dt;
         if (_searchIn > 0f) return;
         _searchIn = SearchInterval;

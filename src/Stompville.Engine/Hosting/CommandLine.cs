@@ -17,7 +17,7 @@ public static class CommandLine
     public const string HelpHint = "Run with --help to list the options.";
 
     public static string HelpText { get; } = string.Join('\n',
-        "Usage: stompville [options]",
+        "Usage: " + GameNames.CommandPlaceholder + " [options]",
         "",
         "  --data-dir DIR       keep saves, settings and logs in DIR instead of the usual folders",
         "  --headless           run without a window",

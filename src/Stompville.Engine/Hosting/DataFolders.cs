@@ -1,17 +1,16 @@
 namespace Stompville.Engine.Hosting;
 
-/// <summary>Where the game keeps saves, settings and logs on this machine.</summary>
+/// <summary>Where a game keeps saves, settings and logs on this machine, in folders named after it.</summary>
 /// <param name="Saves">Folder for the persistent store and other save data.</param>
 /// <param name="Settings">Folder for <c>settings.json</c>.</param>
 /// <param name="Logs">Folder for log files.</param>
 public sealed record DataFolders(string Saves, string Settings, string Logs)
 {
-    private const string UnixName = "stompville";
-    private const string DisplayName = "Stompville";
-
     /// <summary>
     /// Works out the folders from the platform conventions, without touching the machine.
     /// </summary>
+    /// <param name="names">The game's names: its <see cref="GameNames.Command"/> names the folders on Linux, its
+    /// <see cref="GameNames.Title"/> on Windows and macOS.</param>
     /// <param name="os">Whose conventions to follow; also decides the separator used to join paths.</param>
     /// <param name="env">Looks up an environment variable; returns null when it is not set.</param>
     /// <param name="home">The user's home folder.</param>
@@ -27,12 +26,14 @@ public sealed record DataFolders(string Saves, string Settings, string Logs)
     /// macOS under <c>~/Library/Application Support</c>.
     /// </remarks>
     public static DataFolders Resolve(
+        GameNames names,
         HostOS os,
         Func<string, string?> env,
         string home,
         string? dataDirOverride,
         string? workingDirectory = null)
     {
+        ArgumentNullException.ThrowIfNull(names);
         ArgumentNullException.ThrowIfNull(env);
         ArgumentException.ThrowIfNullOrEmpty(home);
 
@@ -49,26 +50,26 @@ public sealed record DataFolders(string Saves, string Settings, string Logs)
             {
                 string? appData = env("APPDATA");
                 string root = string.IsNullOrEmpty(appData) ? Join('\\', home, "AppData", "Roaming") : appData;
-                string dir = Join('\\', root, DisplayName);
+                string dir = Join('\\', root, names.Title);
                 return new DataFolders(dir, dir, dir);
             }
 
             case HostOS.MacOS:
             {
-                string dir = Join('/', home, "Library", "Application Support", DisplayName);
+                string dir = Join('/', home, "Library", "Application Support", names.Title);
                 return new DataFolders(dir, dir, dir);
             }
 
             default:
                 return new DataFolders(
-                    Join('/', XdgBase(env, "XDG_DATA_HOME", home, ".local", "share"), UnixName),
-                    Join('/', XdgBase(env, "XDG_CONFIG_HOME", home, ".config"), UnixName),
-                    Join('/', XdgBase(env, "XDG_STATE_HOME", home, ".local", "state"), UnixName));
+                    Join('/', XdgBase(env, "XDG_DATA_HOME", home, ".local", "share"), names.Command),
+                    Join('/', XdgBase(env, "XDG_CONFIG_HOME", home, ".config"), names.Command),
+                    Join('/', XdgBase(env, "XDG_STATE_HOME", home, ".local", "state"), names.Command));
         }
     }
 
     /// <summary>The folders for the machine this process runs on, honouring <paramref name="dataDirOverride"/>.</summary>
-    public static DataFolders ForCurrentMachine(string? dataDirOverride)
+    public static DataFolders ForCurrentMachine(GameNames names, string? dataDirOverride)
     {
         HostOS os = OperatingSystem.IsWindows() ? HostOS.Windows
             : OperatingSystem.IsMacOS() ? HostOS.MacOS
@@ -80,7 +81,7 @@ public sealed record DataFolders(string Saves, string Settings, string Logs)
             home = Environment.CurrentDirectory;
         }
 
-        return Resolve(os, Environment.GetEnvironmentVariable, home, dataDirOverride);
+        return Resolve(names, os, Environment.GetEnvironmentVariable, home, dataDirOverride);
     }
 
     /// <summary>Creates the three folders if they do not exist yet.</summary>

@@ -67,12 +67,12 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        folders ??= DataFolders.ForCurrentMachine(options.DataDir);
+        folders ??= DataFolders.ForCurrentMachine(game.Names, options.DataDir);
         LogFile logFile;
         try
         {
             folders.CreateAll();
-            logFile = new LogFile(folders.Logs);
+            logFile = new LogFile(folders.Logs, game.Names.LogFileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

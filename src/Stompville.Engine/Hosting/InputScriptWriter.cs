@@ -10,7 +10,7 @@ namespace Stompville.Engine.Hosting;
 public sealed class InputScriptWriter
 {
     /// <summary>The comment line every script written by this class starts with.</summary>
-    public const string Header = "# Stompville input script: FRAME VERB ARGS per line; '#' starts a comment.";
+    public const string Header = "# Input script: FRAME VERB ARGS per line; '#' starts a comment.";
 
     private readonly TextWriter _output;
     private int _lastFrame;

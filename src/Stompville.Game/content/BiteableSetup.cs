@@ -53,6 +53,7 @@ public static class BiteableSetup
         Prepare(body, radius, height, new Vector3(radius * 2f, height, length));
         var ai = body.AddComponent<CreatureAI>();
         ai.Mode = CreatureMode.Creature;
+        ai.TargetTag = RexBody.PlayerTag;
         ai.AttackDamage = attackDamage;
         ai.RunSpeed = runSpeed;
         // Reach is measured between origins, so a longer body attacks from farther away.
@@ -86,6 +87,7 @@ public static class BiteableSetup
         Prepare(body, radius, MathF.Max(size.Y, radius * 2f), size);
         var ai = body.AddComponent<CreatureAI>();
         ai.Mode = CreatureMode.Vehicle;
+        ai.TargetTag = RexBody.PlayerTag;
         ai.Route = route;
         ai.TurnSpeed = 120f;
         ai.AttackDamage = 0f;

@@ -4,8 +4,9 @@ namespace Stompville.Game.Hud;
 
 public sealed partial class CarGarageHandler
 {
-    /// <summary>One playable dinosaur of the garage, filled in the scene; the list's order is the player spawner's.</summary>
-    public sealed class Cars
+    /// <summary>One playable dinosaur of the garage, filled in the scene; the list's order is the player spawner's.
+    /// A record, so that a copy of the garage has entries of its own pointing at its own models.</summary>
+    public sealed record Cars
     {
         /// <summary>The dinosaur's display model in the garage.</summary>
         public SceneObject? Car;

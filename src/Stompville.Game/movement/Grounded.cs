@@ -2,9 +2,10 @@ namespace Stompville.Game.Movement;
 
 /// <summary>
 /// Ground-probe settings of <see cref="PlayerController"/>. All distances are world units measured from
-/// the probe origin <c>pos</c> (the bottom of the body's collider plus 0.1).
+/// the probe origin <c>pos</c> (the bottom of the body's collider plus 0.1). A record, so that every copy of
+/// the Rex probes with settings of its own.
 /// </summary>
-public sealed class Grounded
+public sealed record Grounded
 {
     /// <summary>Draws the seventeen ground probes as diagnostic lines each physics step.</summary>
     public bool showGroundDetectionRays;

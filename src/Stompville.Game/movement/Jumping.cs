@@ -2,8 +2,9 @@ using Stompville.Engine;
 
 namespace Stompville.Game.Movement;
 
-/// <summary>Jump settings of <see cref="PlayerController"/>. Heights are upward speeds in units per second.</summary>
-public sealed class Jumping
+/// <summary>Jump settings of <see cref="PlayerController"/>. Heights are upward speeds in units per second. A record, so that
+/// every copy of the Rex has settings of its own.</summary>
+public sealed record Jumping
 {
     /// <summary>One upward speed per jump of a combo; the length is the combo length. The controller uses
     /// this very array, so a change to an entry is seen by the next jump.</summary>

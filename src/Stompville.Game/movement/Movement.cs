@@ -1,7 +1,8 @@
 namespace Stompville.Game.Movement;
 
-/// <summary>Locomotion settings of <see cref="PlayerController"/>. Speeds in world units per second.</summary>
-public sealed class Movement
+/// <summary>Locomotion settings of <see cref="PlayerController"/>. Speeds in world units per second. A record, so that
+/// every copy of the Rex has settings of its own.</summary>
+public sealed record Movement
 {
     /// <summary>Run speed with the stick pushed forward.</summary>
     public float forwardSpeed = 6f;

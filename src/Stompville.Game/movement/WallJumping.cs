@@ -3,9 +3,9 @@ namespace Stompville.Game.Movement;
 /// <summary>
 /// Wall-hold and wall-jump settings of <see cref="PlayerController"/>. The <c>spaceOnWallNeededToWallJump…</c>
 /// and <see cref="spaceBelowNeededToWallJump"/> probe settings default to 0 and are meant to be fitted to the
-/// body by its scene.
+/// body by its scene. A record, so that every copy of the Rex has settings of its own.
 /// </summary>
-public sealed class WallJumping
+public sealed record WallJumping
 {
     public bool allowWallJumping = true;
     /// <summary>Steepness in degrees (90 = vertical) a face needs to count as a wall.</summary>

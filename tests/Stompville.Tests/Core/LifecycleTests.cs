@@ -12,8 +12,13 @@ public class LifecycleTests
     private sealed class Recorder : Component
     {
         public List<string> Journal = null!;
+        public List<ComponentState> States = new();
         public string Label = "";
-        private void Note(string what) => Journal.Add($"{Label}:{what}");
+        private void Note(string what)
+        {
+            Journal.Add($"{Label}:{what}");
+            States.Add(LifecycleState);
+        }
         protected internal override void OnCreate() => Note("create");
         protected internal override void OnEnable() => Note("enable");
         protected internal override void OnFirstFrame() => Note("first");
@@ -21,7 +26,12 @@ public class LifecycleTests
         protected internal override void OnFrame() => Note("frame");
         protected internal override void OnLateFrame() => Note("late");
         protected internal override void OnDisable() => Note("disable");
-        protected internal override void OnDestroy() => Note("destroy");
+        protected internal override void OnDestroy()
+        {
+            Note("destroy");
+            // The destroy hook may still reach its object's place in the world.
+            _ = Transform.Position;
+        }
     }
 
     private static Recorder Add(SceneObject o, List<string> journal, string label)
@@ -37,8 +47,9 @@ public class LifecycleTests
     {
         var journal = new List<string>();
         var t = new GameRun();
+        Recorder a = null!;
         t.Runtime.RegisterScene(1, "other", _ => journal.Add("build 1"));
-        t.StartWith(s => Add(s.CreateObject("a"), journal, "a"));
+        t.StartWith(s => a = Add(s.CreateObject("a"), journal, "a"));
         Assert.Equal(["a:create", "a:enable"], journal);
         journal.Clear();
 
@@ -52,6 +63,86 @@ public class LifecycleTests
         t.Step(1, 0.02);
         Assert.Equal(["a:step", "a:frame", "a:late", "a:disable", "a:destroy", "build 1"], journal);
         Assert.Equal("scene 1 loaded", t.Lines[^1]);
+
+        const ComponentState C = ComponentState.Created, S = ComponentState.Started;
+        Assert.Equal([C, C, S, S, S, S, S, S, S, S, S, ComponentState.Destroying], a.States);
+        Assert.Equal(ComponentState.Destroyed, a.LifecycleState);
+    }
+
+    [Fact]
+    public void FirstFrameList_KeepsOnlyComponentsStillWaiting_AndTemplatesStayAdded()
+    {
+        SceneObject template = null!, host = null!;
+        Probe disabled = null!;
+        var t = new GameRun().StartWith(s =>
+        {
+            template = s.CreateTemplate("t");
+            template.AddComponent<Probe>();
+            host = s.CreateObject("host");
+            host.AddComponent<Probe>();
+            host.AddComponent<Probe>();
+            disabled = host.AddComponent<Probe>();
+            disabled.Enabled = false;
+        });
+        var lifecycle = t.Scene.Lifecycle;
+        t.Step();
+        Assert.Equal(1, lifecycle.WaitingForFirstFrame);
+        Assert.Equal(ComponentState.Created, disabled.LifecycleState);
+        Assert.Equal(ComponentState.Added, template.GetComponent<Probe>()!.LifecycleState);
+        host.AddComponent<Probe>();
+        t.Step();
+        Assert.Equal(1, lifecycle.WaitingForFirstFrame);
+        disabled.Enabled = true;
+        t.Step();
+        Assert.Equal(0, lifecycle.WaitingForFirstFrame);
+        Assert.Equal(ComponentState.Started, disabled.LifecycleState);
+    }
+
+    public static TheoryData<string, Action<Component>> MisusesOfADestroyedComponent => new()
+    {
+        { "use its Transform", c => _ = c.Transform },
+        { "use its Scene", c => _ = c.Scene },
+        { "use its Runtime", c => _ = c.Runtime },
+        { "start a routine", c => c.StartRoutine(Idle()) },
+    };
+
+    private static IEnumerator Idle() { yield return null; }
+
+    [Theory, MemberData(nameof(MisusesOfADestroyedComponent))]
+    public void DestroyedComponent_RefusesReuse_NamingItself(string action, Action<Component> misuse)
+    {
+        Probe p = null!;
+        var t = new GameRun().StartWith(s => p = s.CreateObject("crate").AddComponent<Probe>());
+        t.Scene.Destroy(p);
+        t.Step();
+        Assert.Equal(ComponentState.Destroyed, p.LifecycleState);
+        var e = Assert.Throws<ComponentDestroyedException>(() => misuse(p));
+        Assert.Equal($"component crate.Probe was destroyed: cannot {action}", e.Message);
+    }
+
+    [Fact]
+    public void DestroyingAComponent_TwiceInOneFrameIsOneRequest_ButAgainAfterItsEndThrows()
+    {
+        var journal = new List<string>();
+        Recorder r = null!;
+        var t = new GameRun().StartWith(s => r = Add(s.CreateObject("crate"), journal, "r"));
+        t.Scene.Destroy(r);
+        t.Scene.Destroy(r);
+        t.Step();
+        Assert.Single(journal, "r:destroy");
+        Assert.Empty(r.SceneObject.Components);
+        var e = Assert.Throws<ComponentDestroyedException>(() => t.Scene.Destroy(r));
+        Assert.Contains("crate.Recorder", e.Message);
+    }
+
+    [Fact]
+    public void RegisterScene_RefusesANumberAlreadyTaken()
+    {
+        var t = new GameRun();
+        t.Runtime.RegisterScene(4, "garage", _ => { });
+        var e = Assert.Throws<ArgumentException>(() => t.Runtime.RegisterScene(4, "menu", _ => { }));
+        Assert.Contains("scene number 4 is already taken by 'garage'", e.Message);
+        Assert.Contains("'menu'", e.Message);
     }
 
     public static TheoryData<double, float, int, int[]> StepCases => new()
@@ -207,7 +298,7 @@ public class LifecycleTests
         public void SetPrivate(int v) => _private = v;
     }
 
-    private sealed class Settings { public float Speed = 5; public int[] Shared = [3]; }
+    private sealed record Settings { public float Speed = 5; public int[] Shared = [3]; }
 
     [Fact]
     public void Instantiate_CopiesFieldsAndChildren_RemappingInsideReferences()
@@ -257,7 +348,8 @@ public class LifecycleTests
         SceneObject a = null!;
         var t = new GameRun().StartWith(s => a = s.CreateObject("a"));
         t.Scene.DestroyNow(a);
-        Assert.Throws<ObjectDestroyedException>(() => a.AddComponent<Probe>());
+        var e = Assert.Throws<ObjectDestroyedException>(() => a.AddComponent<Probe>());
+        Assert.Equal("scene object 'a' was destroyed: Probe cannot be added to it", e.Message);
         Assert.Throws<ObjectDestroyedException>(() => a.SetActive(false));
     }
 

@@ -132,6 +132,7 @@ public sealed class RunIsolationTests
     public void ASingleton_ForgetsItsSceneWhenTheSceneUnloads()
     {
         using var run = GameRun.Mission();
+        var play = run.Scene;
         var hud = UIManager.instance;
         Assert.NotNull(hud);
         run.Click(nameof(PauseManager.Pausepanel));
@@ -139,7 +140,8 @@ public sealed class RunIsolationTests
         run.Step();
 
         Assert.Equal(GameContent.LoadingScene, run.Scene.BuildIndex);
-        Assert.True(hud!.Scene.IsUnloaded);
+        Assert.True(play.IsUnloaded);
+        Assert.True(hud!.IsDestroyed);
         Assert.Null(UIManager.instance);
         Assert.Null(Timer.instance);
         Assert.Null(DinoSpawner.instance);

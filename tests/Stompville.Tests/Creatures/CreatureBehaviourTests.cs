@@ -27,18 +27,20 @@ public class CreatureBehaviourTests
         Assert.Equal(ai.AttackCooldown + ai.AttackWindup, rig.Hits[1].Time - rig.Hits[0].Time, 0.05f);
     }
 
-    public static TheoryData<string, Vector3?> Unnoticed => new()
+    public static TheoryData<string, Vector3?, string> Unnoticed => new()
     {
-        { "target beyond notice range", new Vector3(0f, 0f, 20f) },
-        { "no target at all (far steps)", null },
+        { "target beyond notice range", new Vector3(0f, 0f, 20f), CreatureRig.TargetTag },
+        { "no target at all (far steps)", null, CreatureRig.TargetTag },
+        { "no target tag set, target close by", new Vector3(5f, 0f, -2f), "" },
     };
 
     [Theory]
     [MemberData(nameof(Unnoticed))]
-    public void Creature_NothingToChase_WandersNearHome(string _, Vector3? targetAt)
+    public void Creature_NothingToChase_WandersNearHome(string _, Vector3? targetAt, string targetTag)
     {
         var rig = new CreatureRig();
         var ai = rig.Spawn(new Vector3(5f, 0f, -5f));
+        ai.TargetTag = targetTag;
         if (targetAt is { } at) rig.Target(at);
         float farthest = 0f, travelled = 0f;
         var last = ai.Transform.Position;

@@ -8,13 +8,16 @@ using Stompville.Tests.Support;
 namespace Stompville.Tests.Creatures;
 
 /// <summary>
-/// A floor, a target tagged "Player" (a bare object: nothing blocks the creature from it) and creatures copied from
+/// A floor, a target tagged <see cref="TargetTag"/> (a bare object: nothing blocks the creature from it) and creatures copied from
 /// one template whose hit event is subscribed on the template only, so every test also shows that copies carry it.
 /// One physics step per frame.
 /// </summary>
 public sealed class CreatureRig
 {
     public const double Dt = 0.02;
+
+    /// <summary>Not the game's tag for the Rex: the engine has no tag of its own to fall back on.</summary>
+    public const string TargetTag = "Prey";
 
     public CreatureRig(Action<CreatureRig, Scene>? build = null)
     {
@@ -33,6 +36,7 @@ public sealed class CreatureRig
             var animator = Template.AddComponent<Animator>();
             animator.Controller = Controller;
             var ai = Template.AddComponent<CreatureAI>();
+            ai.TargetTag = TargetTag;
             ai.HitLanded += (creature, target, damage) => Hits.Add((creature, target, damage, s.Runtime.Time.Time));
             build?.Invoke(this, s);
         });
@@ -66,7 +70,7 @@ public sealed class CreatureRig
     public SceneObject Target(Vector3 at)
     {
         var t = Scene.CreateObject("target");
-        t.Tag = "Player";
+        t.Tag = TargetTag;
         t.Transform.Position = at;
         return t;
     }

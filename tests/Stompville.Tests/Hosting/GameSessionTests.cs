@@ -35,7 +35,7 @@ public class GameSessionTests : IDisposable
         protected internal override void OnDestroy() => Runtime.Store.SetInt("walker steps", Steps);
     }
 
-    private static GameDefinition Game => new(_ => { }, rt => rt.RegisterScene(0, "walk", s =>
+    private static GameDefinition Game => new(new GameNames("Walk Test", "walktest"), _ => { }, rt => rt.RegisterScene(0, "walk", s =>
     {
         var w = s.CreateObject("walker").AddComponent<Walker>();
         var canvas = Stompville.Engine.UI.Ui.Canvas(s, "hud", 0);
@@ -45,6 +45,16 @@ public class GameSessionTests : IDisposable
 
     private GameSession Start(CommandLineOptions options) =>
         GameSession.Create(options with { DataDir = _dir }, Game, console: _ => { });
+
+    [Fact]
+    public void Session_LogsIntoAFileNamedAfterTheGame_KeepingThePreviousRunsLog()
+    {
+        Start(new CommandLineOptions { Headless = true, Frames = 1 }).Dispose();
+        Start(new CommandLineOptions { Headless = true, Frames = 1 }).Dispose();
+        Assert.Equal(["walktest.log", "walktest.log.1"],
+            Directory.GetFiles(_dir, "*.log*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("scene 0 loaded", File.ReadAllText(Path.Combine(_dir, "walktest.log")));
+    }
 
     [Fact]
     public void RecordedRun_PlayedBackWithTheSameSeed_ReachesTheSameState()
@@ -81,7 +91,7 @@ public class GameSessionTests : IDisposable
     [Fact]
     public void RecordedPointerPlay_InTheCity_ReplaysToTheSameState()
     {
-        var game = new GameDefinition(Stompville.Game.GameContent.RegisterSettings, Stompville.Game.GameContent.RegisterScenes);
+        var game = Stompville.Game.GameContent.Definition;
         string script = Path.Combine(_dir, "city.txt"), dumpA = Path.Combine(_dir, "a.json"), dumpB = Path.Combine(_dir, "b.json");
         var options = new CommandLineOptions { Headless = true, Seed = 11, Frames = 200, Scene = 2, DataDir = _dir };
 
