@@ -7,7 +7,8 @@ namespace Stompville.Desktop;
 /// <summary>
 /// The game's window and its frame loop. <see cref="Open"/> makes the window (after checking there is a
 /// display to make it on); <see cref="Run"/> plays a session in it until the session stops or the window is
-/// closed, then saves the screenshot the command line asked for and finishes the session.
+/// closed, then saves the screenshot the command line asked for and finishes the session. While the store cannot
+/// save, its notice is drawn across the top of every frame.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
@@ -85,6 +86,7 @@ public sealed class DesktopWindow : IDisposable
                 bool last = session.ShouldStop;
                 Raylib.BeginDrawing();
                 _renderer.Draw(runtime, runtime.ActiveScene, width, height);
+                if (session.Store.NotSavingNotice is string notice) _renderer.DrawNotice(notice, width, height);
                 // Read before the buffers swap: afterwards the back buffer's content is undefined.
                 if (last && screenshot != null)
                 {
@@ -98,7 +100,9 @@ public sealed class DesktopWindow : IDisposable
             {
                 // Closed by the user: draw the last state once more to capture it.
                 Raylib.BeginDrawing();
-                _renderer.Draw(runtime, runtime.ActiveScene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                _renderer.Draw(runtime, runtime.ActiveScene, width, height);
+                if (session.Store.NotSavingNotice is string notice) _renderer.DrawNotice(notice, width, height);
                 SaveScreenshot(screenshot, session.Log);
                 Raylib.EndDrawing();
             }

@@ -1,16 +1,47 @@
+using System.Runtime.InteropServices;
+
 namespace Stompville.Desktop;
 
-/// <summary>Whether a window can be opened at all: opening one without a display crashes instead of reporting.</summary>
-internal static class DisplayCheck
+/// <summary>
+/// Whether a window can be opened at all. The native library does not stop when it finds no display: it goes on
+/// and crashes inside its first graphics call, so the display is tried here first, the way its window code would.
+/// </summary>
+internal static unsafe class DisplayCheck
 {
+    /// <summary>What to run instead; plain <c>--headless</c> would wait for ever with no input and no frame limit.</summary>
+    public const string HeadlessHint = "to run without a window, use --headless --frames N (or --headless --play FILE)";
+
     /// <summary>Null when a display is there (or the platform always has one); else the reason, for the user.</summary>
     /// <param name="environment">Reads an environment variable (null when unset).</param>
-    public static string? MissingDisplay(bool isLinux, Func<string, string?> environment)
+    /// <param name="openX">Tries the X display named by <c>DISPLAY</c>: null when it opened, else why not.</param>
+    public static string? MissingDisplay(bool isLinux, Func<string, string?> environment, Func<string, string?> openX)
     {
         if (!isLinux) return null;
-        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
-        return "no display found (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+        string? x = environment("DISPLAY");
+        if (!string.IsNullOrEmpty(x)) return openX(x);
+        // The window code shipped with the native library speaks X11 only; a Wayland desktop serves it through
+        // XWayland, which sets DISPLAY.
+        return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "no display found (DISPLAY is not set)"
+            : "no X display found (DISPLAY is not set; on Wayland the window needs XWayland)";
     }
 
-    public static string? MissingDisplay() => MissingDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable);
+    public static string? MissingDisplay() =>
+        MissingDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, TryOpenX);
+
+    private static string? TryOpenX(string display)
+    {
+        // The library stays loaded: the window code loads the same one moments later.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library)
+            || !NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
+            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
+        {
+            return $"no window can open on DISPLAY={display}: the X client library (libX11.so.6) is missing";
+        }
+        // A null name makes it use DISPLAY, exactly as the window code will.
+        IntPtr connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
+        if (connection == IntPtr.Zero) return $"cannot open the display DISPLAY={display}";
+        ((delegate* unmanaged<IntPtr, int>)close)(connection);
+        return null;
+    }
 }

@@ -44,7 +44,7 @@ if (options.Headless)
 // Opening a window without a display crashes inside the native library instead of reporting.
 if (DisplayCheck.MissingDisplay() is string missing)
 {
-    Console.Error.WriteLine($"{missing}: run with --headless to play without a window");
+    Console.Error.WriteLine($"{missing}; {DisplayCheck.HeadlessHint}");
     return 1;
 }
 DesktopLog.InstallNativeLog();
@@ -56,7 +56,7 @@ try
     using var window = DesktopWindow.Open(WindowOptions.From(session.Settings), out var error);
     if (window == null)
     {
-        Console.Error.WriteLine($"{error}: run with --headless to play without a window");
+        Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
         return 1;
     }
     window.Run(session);

@@ -53,6 +53,21 @@ internal sealed unsafe partial class RaylibRenderer
         Rlgl.EnableDepthTest();
     }
 
+    /// <summary>The colour of <see cref="DrawNotice"/>'s text, a warm yellow that stands out on any scene.</summary>
+    public static readonly Raylib_cs.Color NoticeText = new(255, 220, 80, 255);
+
+    /// <summary>
+    /// Draws <paramref name="text"/> on a dark band across the top of the window, over the scene and its UI; call
+    /// after <see cref="Draw"/>. Not part of the UI, so it never takes a click meant for a button below it.
+    /// </summary>
+    public void DrawNotice(string text, int width, int height)
+    {
+        float size = MathF.Max(16f, height / 36f);
+        float pad = size * 0.4f;
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, size + 2 * pad), new Raylib_cs.Color(0, 0, 0, 210));
+        Raylib.DrawTextEx(_font, text, new Vector2(pad, pad), size, Spacing(size), NoticeText);
+    }
+
     private void DrawUi()
     {
         foreach (var cmd in _ui)

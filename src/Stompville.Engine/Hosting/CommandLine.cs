@@ -111,8 +111,19 @@ public static class CommandLine
         return ParseResult.Success(options);
     }
 
+    private static readonly HashSet<string> PathFlags = new(StringComparer.Ordinal)
+    {
+        "--data-dir", "--play", "--record", "--screenshot", "--dump",
+    };
+
     private static string? Apply(ref CommandLineOptions options, string flag, string value)
     {
+        // Legal on some file systems, but a name of nothing but spaces is a quoting slip, never what was meant.
+        if (PathFlags.Contains(flag) && string.IsNullOrWhiteSpace(value))
+        {
+            return $"{flag}: '{value}' is blank, not a {(flag == "--data-dir" ? "folder" : "file")} name";
+        }
+
         switch (flag)
         {
             case "--data-dir":

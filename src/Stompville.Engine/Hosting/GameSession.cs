@@ -54,11 +54,9 @@ public sealed class GameSession : IDisposable
         IReadOnlyList<ScriptEvent>? script = null;
         if (options.PlayFile != null)
         {
-            string text;
-            try { text = File.ReadAllText(options.PlayFile); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            if (!InputScript.TryReadFile(options.PlayFile, out string? text, out string? unreadable))
             {
-                throw new SessionSetupException($"--play: cannot read '{options.PlayFile}': {e.Message}");
+                throw new SessionSetupException("--play: " + unreadable);
             }
             try { script = InputScript.Parse(text, ScriptPlayer.Vocabulary); }
             catch (InputScriptException e)
@@ -67,7 +65,12 @@ public sealed class GameSession : IDisposable
             }
         }
 
-        folders ??= DataFolders.ForCurrentMachine(game.Names, options.DataDir);
+        try { folders ??= DataFolders.ForCurrentMachine(game.Names, options.DataDir); }
+        catch (ArgumentException e)
+        {
+            // The command line refuses blank names; this catches what only the path rules of this machine refuse.
+            throw new SessionSetupException($"--data-dir: '{options.DataDir}' is not a usable folder name: {e.Message}");
+        }
         LogFile logFile;
         try
         {

@@ -14,6 +14,70 @@ namespace Stompville.Engine.Hosting;
 /// </remarks>
 public static class InputScript
 {
+    /// <summary>
+    /// The largest script file read, 64 MiB: hours of recorded play with the mouse moving every frame, while a
+    /// mistaken argument (a video, a disk image) is refused at once instead of being read into memory.
+    /// </summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Reads a script file's text (UTF-8, or as its byte order mark says), refusing folders, files over
+    /// <see cref="MaxFileBytes"/>, and devices and pipes, which report no size and may never end.
+    /// </summary>
+    /// <param name="error">Why the file cannot be used, naming it; null on success.</param>
+    public static bool TryReadFile(
+        string path,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        text = null;
+        error = null;
+        try
+        {
+            if (Directory.Exists(path))
+            {
+                error = $"'{path}' is a folder, not a script file";
+                return false;
+            }
+
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long size = stream.Length;
+            if (size > MaxFileBytes)
+            {
+                error = string.Create(CultureInfo.InvariantCulture,
+                    $"'{path}' has {size} bytes; a script may have at most {MaxFileBytes / (1024 * 1024)} MiB");
+                return false;
+            }
+
+            // One byte more than the file says it has: a device or a pipe reports nothing and then keeps giving.
+            byte[] buffer = new byte[size + 1];
+            int total = 0;
+            for (int read; total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0;)
+            {
+                total += read;
+            }
+
+            if (total > size)
+            {
+                error = size == 0
+                    ? $"'{path}' is not a regular file (a device or a pipe?)"
+                    : $"'{path}' grew while it was being read";
+                return false;
+            }
+
+            using var reader = new StreamReader(new MemoryStream(buffer, 0, total), System.Text.Encoding.UTF8,
+                detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot read '{path}': {e.Message}";
+            return false;
+        }
+    }
+
     /// <summary>Parses the whole script before returning, so a bad line is reported before anything runs.</summary>
     /// <returns>The events in file order.</returns>
     /// <exception cref="InputScriptException">At least one line is malformed; every such line is listed.</exception>

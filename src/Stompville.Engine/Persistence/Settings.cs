@@ -191,6 +191,7 @@ public sealed class Settings
     private void ReadFile(Func<DateTime> clock)
     {
         string path = FilePath!;
+        AtomicFile.FinishInterruptedWrite(path, IsJsonObject, _log);
         if (Directory.Exists(path))
         {
             _savingBlocked = true;
@@ -255,6 +256,19 @@ public sealed class Settings
         _log($"{path} is unusable: {problem}. Moved it to {moved} and wrote the default settings.");
         IsDirty = true;
         Save();
+    }
+
+    private static bool IsJsonObject(byte[] bytes)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(JsonText.WithoutBom(bytes), ReadOptions);
+            return document.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private void ReadMembers(JsonElement root)

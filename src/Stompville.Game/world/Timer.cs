@@ -57,7 +57,7 @@ public sealed class Timer : Component
             _shown = whole;
             _hasShown = true;
         }
-        if (timer < RedBelow) text.Color = Color.Red;
+        if (timer < RedBelow) text.Color = new Color(255, 0, 0);
         if (timer <= 0f)
         {
             isover = true;

@@ -8,25 +8,30 @@ namespace Stompville.Tests.Desktop;
 /// frame, what does a stick or a key read as.</summary>
 public class HostEdgeTests
 {
-    public static TheoryData<bool, string?, string?, bool> Displays => new()
+    public static TheoryData<bool, string?, string?, bool, bool> Displays => new()
     {
-        { true, ":0", null, true },
-        { true, null, "wayland-0", true },
-        { true, null, null, false },
-        { true, "", "", false },
-        { false, null, null, true },   // other systems always have a desktop
+        // Linux?, DISPLAY, WAYLAND_DISPLAY, whether the X display opens, whether a window may be tried.
+        { true, ":0", null, true, true },
+        { true, ":57", null, false, false },           // names a display that is not there
+        { true, ":0", "wayland-0", true, true },       // XWayland
+        { true, null, "wayland-0", true, false },      // the window code speaks X11 only
+        { true, null, null, true, false },
+        { true, "", "", true, false },
+        { false, null, null, false, true },            // other systems always have a desktop
     };
 
     [Theory, MemberData(nameof(Displays))]
-    public void DisplayCheck_FindsADisplayOnlyWhenOneIsSet(bool linux, string? x11, string? wayland, bool found)
+    public void DisplayCheck_TriesAWindowOnlyOnAnXDisplayThatOpens(bool linux, string? x11, string? wayland, bool opens, bool found)
     {
+        var tried = new List<string>();
         var missing = DisplayCheck.MissingDisplay(linux, name => name switch
         {
             "DISPLAY" => x11,
             "WAYLAND_DISPLAY" => wayland,
             _ => null,
-        });
+        }, display => { tried.Add(display); return opens ? null : "cannot open"; });
         Assert.Equal(found, missing == null);
+        Assert.Equal(linux && !string.IsNullOrEmpty(x11) ? [x11!] : [], tried);
     }
 
     /// <summary>Measured seconds and what a plain interactive run hands the game.</summary>

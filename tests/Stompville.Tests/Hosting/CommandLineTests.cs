@@ -28,6 +28,10 @@ public sealed class CommandLineTests
         { ["--headless=yes"], "--headless does not take a value" },
         { ["--seed", "1", "--seed=2"], "--seed is given more than once" },
         { ["--play", "in.txt", "--record", "out.txt"], "--play and --record cannot be used together" },
+        { ["--data-dir", "   "], "--data-dir: '   ' is blank, not a folder name" },
+        { ["--data-dir=\t "], "--data-dir: '\t ' is blank, not a folder name" },
+        { ["--play", " "], "--play: ' ' is blank, not a file name" },
+        { ["--dump= "], "--dump: ' ' is blank, not a file name" },
     };
 
     [Theory]

@@ -138,6 +138,77 @@ public class GameSessionTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "store.json")));
     }
 
+    public static TheoryData<string, string> UnusableScripts => new()
+    {
+        { "folder", "is a folder" },
+        { "/dev/zero", "not a regular file" },
+        { "oversized", "a script may have at most 64 MiB" },
+        { "missing", "cannot read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableScripts))]
+    public void UnusableScriptFile_IsRefusedWithItsNameBeforeAnythingRuns(string kind, string problem)
+    {
+        string script = kind switch
+        {
+            "folder" => Directory.CreateDirectory(Path.Combine(_dir, "scripts")).FullName,
+            "/dev/zero" => "/dev/zero",
+            "missing" => Path.Combine(_dir, "nowhere.txt"),
+            _ => Path.Combine(_dir, "huge.txt"),
+        };
+        if (kind == "oversized")
+        {
+            // Sparse: a byte over the limit costs no disk.
+            using var f = File.Create(script);
+            f.SetLength(InputScript.MaxFileBytes + 1L);
+        }
+
+        var e = Assert.Throws<SessionSetupException>(() => Start(new CommandLineOptions { Headless = true, PlayFile = script }));
+
+        Assert.StartsWith("--play: ", e.Message);
+        Assert.Contains(script, e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.False(File.Exists(Path.Combine(_dir, "store.json")));
+    }
+
+    [Fact]
+    public void ScriptFileAtTheSizeLimit_IsRead()
+    {
+        string script = Path.Combine(_dir, "long.txt");
+        byte[] text = new byte[InputScript.MaxFileBytes];
+        Array.Fill(text, (byte)' ');
+        "0 down Jump\n"u8.CopyTo(text);
+        text[^1] = (byte)'\n';
+        File.WriteAllBytes(script, text);
+
+        Assert.True(InputScript.TryReadFile(script, out string? read, out string? error), error);
+        Assert.Equal(InputScript.MaxFileBytes, read.Length);
+    }
+
+    /// <summary>Changes a saved value every frame, as a game keeping score does.</summary>
+    private sealed class Scorer : Component
+    {
+        protected internal override void OnFrame() => Runtime.Store.SetInt("score", (int)Time.FrameCount);
+    }
+
+    [Fact]
+    public void SaveFolderThatTakesNoWrites_IsReportedOnce_NotEveryFrame()
+    {
+        // A folder in the way of the temporary file makes every save fail, even for a privileged user.
+        Directory.CreateDirectory(Path.Combine(_dir, "store.json.tmp"));
+        var lines = new List<string>();
+        var game = new GameDefinition(new GameNames("Score Test", "scoretest"), _ => { }, rt => rt.RegisterScene(0, "score", s => s.CreateObject("scorer").AddComponent<Scorer>()));
+        var session = GameSession.Create(new CommandLineOptions { Headless = true, Frames = 2500, DataDir = _dir }, game, console: lines.Add);
+
+        session.RunHeadless();
+
+        // 2,500 frames run in far less than the minute between reminders.
+        Assert.Single(lines, line => line.Contains("store.json", StringComparison.Ordinal));
+        Assert.StartsWith("progress is not being saved: ", session.Store.NotSavingNotice);
+        Assert.True(session.Store.IsDirty);
+    }
+
     [Fact]
     public void EndOfFrames_DestroysTheSceneThenFlushesTheStore()
     {

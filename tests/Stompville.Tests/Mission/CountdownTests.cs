@@ -6,6 +6,9 @@ namespace Stompville.Tests.Mission;
 /// <summary>The countdown's display, its red warning and its end, in the real play scene.</summary>
 public sealed class CountdownTests
 {
+    // The warning is pure red, not the engine's softer named red.
+    private static readonly Color WarningRed = new(255, 0, 0);
+
     [Fact]
     public void Countdown_FromTwelveInHalfSecondFrames_ShowsWholeSecondsAndTurnsRedOnlyBelowTen()
     {
@@ -17,7 +20,7 @@ public sealed class CountdownTests
         {
             m.Step(dt: 0.5);
             shown.Add(m.TimeText.Value);
-            red.Add(m.TimeText.Color == Color.Red);
+            red.Add(m.TimeText.Color == WarningRed);
         }
         Assert.Equal(["TIME:11", "TIME:11", "TIME:10", "TIME:10", "TIME:9"], shown);
         Assert.Equal([false, false, false, false, true], red);
@@ -63,7 +66,7 @@ public sealed class CountdownTests
 
         Assert.False(m.Countdown.isover);
         Assert.Equal("TIME:299", m.TimeText.Value);
-        Assert.Equal(Color.Red, m.TimeText.Color);
+        Assert.Equal(WarningRed, m.TimeText.Color);
         Assert.Equal(":0", m.CashShown);
     }
 }

@@ -187,6 +187,29 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((true, 800, "ca-99"), (reread.FullScreen, reread.WindowWidth, reread.GetString("adUnit")));
     }
 
+    public static TheoryData<string?, string, int> InterruptedWrites => new()
+    {
+        // settings.json (null: missing), settings.json.tmp, the width expected.
+        { null, CustomText, 800 },                         // killed between the two renames
+        { null, "{\n  \"windowWidth\": 8", 1280 },        // killed while writing the temporary file
+        { "{\"windowWidth\": 1024}", CustomText, 1024 },   // killed before the first rename: the old file stands
+    };
+
+    [Theory]
+    [MemberData(nameof(InterruptedWrites))]
+    public void WriteStoppedByAKill_IsFinishedOrUndoneAtTheNextLoad(string? main, string tmp, int width)
+    {
+        if (main != null) File.WriteAllText(SettingsPath, main);
+        File.WriteAllText(SettingsPath + ".tmp", tmp);
+
+        Settings settings = Load();
+
+        Assert.Equal(width, settings.WindowWidth);
+        Assert.False(File.Exists(SettingsPath + ".tmp"));
+        Assert.Contains(_log, line => line.Contains(SettingsPath + ".tmp", StringComparison.Ordinal));
+        Assert.Equal(width, Load().WindowWidth);
+    }
+
     [Fact]
     public void KeysMustBeRegisteredOnceBeforeLoadingWithALegalDefault()
     {
