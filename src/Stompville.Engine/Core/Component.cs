@@ -9,7 +9,9 @@ namespace Stompville.Engine;
 /// Order of one frame (see <see cref="Runtime.Frame"/>):
 /// 1. the input of the frame is taken (every later hook of the frame sees the same presses), and
 ///    on-screen button events are dispatched;
-/// 2. <see cref="OnFirstFrame"/> of every live component that has not had it;
+/// 2. <see cref="OnFirstFrame"/> of every live component that has not had it. Before any button event is
+///    delivered (in step 1, or by a click made between frames) the same call runs first, so a press never
+///    reaches a component that has not started, even on a button that came on screen in this frame;
 /// 3. zero or more physics steps of <see cref="GameTime.FixedDeltaTime"/> (0.02 s), as many as the
 ///    accumulated scaled frame time holds: in each, <see cref="OnPhysicsStep"/> of every started
 ///    component, then the physics world's step with its trigger and collision callbacks;
@@ -18,7 +20,8 @@ namespace Stompville.Engine;
 /// 6. <see cref="OnLateFrame"/>;
 /// 7. the audio update: playing sounds advance in unscaled time, finished ones end, and volumes set
 ///    during the frame (late hooks included) reach the output;
-/// 8. end of frame: delayed and end-of-frame destruction, the store's flush, a requested scene load.
+/// 8. end of frame: delayed and end-of-frame destruction, the store's flush, a requested scene load (the first
+///    requested in the frame; later requests are logged and dropped).
 ///
 /// "Live" means: created, enabled, its object active in the hierarchy, not destroyed. Only components
 /// that have had their first-frame call get steps; one disabled before its first frame gets that call

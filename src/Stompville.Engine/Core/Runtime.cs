@@ -79,10 +79,17 @@ public sealed class Runtime
         DoLoad(buildIndex);
     }
 
-    /// <summary>Requests a scene load; it is carried out at the end of the current frame.</summary>
+    /// <summary>Requests a scene load; it is carried out at the end of the current frame. When several are requested
+    /// before that, the first wins and the later ones are logged and dropped: the first press already decided
+    /// where the player goes, and the scene that asks again is on its way out.</summary>
     public void LoadScene(int buildIndex)
     {
         if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"no scene {buildIndex}", nameof(buildIndex));
+        if (_pendingLoad is int first)
+        {
+            Log.Info($"scene {buildIndex} not loaded: scene {first} was requested first in this frame");
+            return;
+        }
         _pendingLoad = buildIndex;
     }
 

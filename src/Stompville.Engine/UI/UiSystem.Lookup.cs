@@ -27,9 +27,9 @@ public sealed partial class UiSystem
     {
         var button = FindButton(name);
         if (button == null) return false;
-        button.OnDown.Invoke();
-        if (button.CanReceive) button.OnUp.Invoke();
-        if (button.CanReceive) button.OnClick.Invoke();
+        Deliver(button, button.OnDown);
+        if (button.CanReceive) Deliver(button, button.OnUp);
+        if (button.CanReceive) Deliver(button, button.OnClick);
         return true;
     }
 
@@ -39,7 +39,7 @@ public sealed partial class UiSystem
         var button = FindButton(name);
         if (button == null) return false;
         button.SetScriptPressed(true);
-        button.OnDown.Invoke();
+        Deliver(button, button.OnDown);
         return true;
     }
 
@@ -49,7 +49,7 @@ public sealed partial class UiSystem
         var button = FindButton(name);
         if (button == null) return false;
         button.SetScriptPressed(false);
-        button.OnUp.Invoke();
+        Deliver(button, button.OnUp);
         return true;
     }
 
@@ -59,7 +59,7 @@ public sealed partial class UiSystem
         var button = FindButton(name);
         if (button == null) return false;
         button.IsHovered = true;
-        button.OnEnter.Invoke();
+        Deliver(button, button.OnEnter);
         return true;
     }
 
@@ -69,7 +69,19 @@ public sealed partial class UiSystem
         var button = FindButton(name);
         if (button == null) return false;
         button.IsHovered = false;
-        button.OnExit.Invoke();
+        Deliver(button, button.OnExit);
         return true;
+    }
+
+    /// <summary>
+    /// Runs a button's listeners once every component of its scene that has become live has had its first-frame
+    /// call. So a button that came on screen this frame (a panel opened by another press of the same frame) can
+    /// be pressed at once: whatever its handler reaches has started, as it would have by the next frame.
+    /// </summary>
+    private static void Deliver(Button button, UiEvent e)
+    {
+        var scene = button.SceneObject.Scene;
+        if (!scene.IsUnloaded && !scene.Lifecycle.Constructing) scene.Lifecycle.RunFirstFrames();
+        e.Invoke();
     }
 }

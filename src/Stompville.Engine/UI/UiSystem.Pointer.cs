@@ -142,7 +142,7 @@ public sealed partial class UiSystem
     private void Fire(Button button, UiEvent e, string verb)
     {
         ButtonEvent?.Invoke(verb, button.Name);
-        e.Invoke();
+        Deliver(button, e);
     }
 
     /// <summary>Index in <see cref="_nodes"/> of the topmost solid element under <paramref name="point"/>, or -1.</summary>
