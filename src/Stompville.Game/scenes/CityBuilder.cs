@@ -9,8 +9,8 @@ using Stompville.Game.World;
 namespace Stompville.Game.Scenes;
 
 /// <summary>
-/// Builds a play scene's city and its inhabitants under the play content's world (<see cref="PlayFrame.World"/>), and gives the scene the
-/// layout's light.
+/// Builds a play scene's city and its inhabitants under the play content's world (<see cref="PlayFrame.World"/>),
+/// and gives the scene the layout's light.
 /// <list type="bullet">
 /// <item>"City" with <see cref="SpawnCity"/>, which copies the templates "CityBlock1" (the southern rows of blocks
 /// and every street), "CityBlock2" (the northern rows) and "CityBoarders" (a low wall round the town with lamp

@@ -9,8 +9,8 @@ using Timer = Stompville.Game.World.Timer;
 namespace Stompville.Game.Scenes;
 
 /// <summary>
-/// The mission's HUD inside the HUD canvas (<see cref="PauseParts.Hud"/>) and the scene singletons that run a mission, each on an
-/// object of the play content named after it: <see cref="UIManager"/>, <see cref="Timer"/>,
+/// The mission's HUD inside the HUD canvas (<see cref="PauseParts.Hud"/>) and the scene singletons that run a
+/// mission, each on an object of the play content named after it: <see cref="UIManager"/>, <see cref="Timer"/>,
 /// <see cref="LevelContrller"/>, <see cref="LevelStatics"/> and <see cref="FireBotton"/>.
 /// </summary>
 /// <remarks>

@@ -39,7 +39,8 @@ public static class MenuScene
 
     /// <summary>"MenuContant" with the menu manager, the menu camera, the garage's 3D content (off until the garage
     /// opens) and the canvas the panels go on.</summary>
-    private sealed record MenuFrame(SceneObject Content, MenuManager Menu, SceneObject Camera, SceneObject GarageContent, Canvas Canvas);
+    private sealed record MenuFrame(SceneObject Content, MenuManager Menu, SceneObject Camera, SceneObject GarageContent,
+        Canvas Canvas);
 
     private static MenuFrame BuildFrame(Scene scene)
     {
