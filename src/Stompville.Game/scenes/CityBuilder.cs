@@ -9,8 +9,8 @@ using Stompville.Game.World;
 namespace Stompville.Game.Scenes;
 
 /// <summary>
-/// Builds a play scene's city and its inhabitants under <see cref="PlayContent.World"/>, and gives the scene the
-/// layout's light.
+/// Builds a play scene's city and its inhabitants under the play content's world (<see cref="PlayFrame.World"/>),
+/// and gives the scene the layout's light.
 /// <list type="bullet">
 /// <item>"City" with <see cref="SpawnCity"/>, which copies the templates "CityBlock1" (the southern rows of blocks
 /// and every street), "CityBlock2" (the northern rows) and "CityBoarders" (a low wall round the town with lamp
@@ -37,18 +37,17 @@ public static partial class CityBuilder
 
     private static readonly Dictionary<CityPlan, Material> Materials = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Builds the city of <paramref name="layout"/> into <paramref name="play"/>'s world.</summary>
-    public static void Build(Scene scene, PlayContent play, CityLayout layout)
+    /// <summary>Builds the city of <paramref name="layout"/> into <paramref name="world"/>.</summary>
+    public static CityParts Build(Scene scene, SceneObject world, CityLayout layout)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(play);
+        ArgumentNullException.ThrowIfNull(world);
         var clock = Stopwatch.StartNew();
         var plan = CityPlan.For(layout);
         var log = scene.Runtime.Log;
         log.Info($"city: building the {layout} layout, {plan.Columns}x{plan.Rows} blocks");
         Light(scene, plan);
 
-        var world = play.World;
         var rng = new Rng(plan.Seed);
         var points = new BlockPoints();
         int solids = 0;
@@ -68,8 +67,9 @@ public static partial class CityBuilder
         city.CityBoarders = borders;
 
         var route = RingRoad(world, plan);
-        Spawners(scene, world, plan, points, route);
+        var (cars, marks, area, dinos) = Spawners(scene, world, plan, points, route);
         log.Info($"city: spawners and their templates ready ({clock.ElapsedMilliseconds} ms)");
+        return new CityParts(city, route, cars, marks, area, dinos);
     }
 
     private static void Light(Scene scene, CityPlan plan)
@@ -172,7 +172,8 @@ public static partial class CityBuilder
         return route.Transform;
     }
 
-    private static void Spawners(Scene scene, SceneObject world, CityPlan plan, BlockPoints points, Transform route)
+    private static (CarSpawner Cars, MarkSpawner Marks, AreaRapController Area, DinoSpawner Dinos) Spawners(Scene scene,
+        SceneObject world, CityPlan plan, BlockPoints points, Transform route)
     {
         // The start point is chosen before the dinosaur is created from its template: the manager comes first.
         var holder = scene.CreateTemplate(PlayerTemplatesName);
@@ -215,7 +216,8 @@ public static partial class CityBuilder
         markSpawnerObject.SetActive(false);
         for (int k = 0; k < points.Marks.Count; k++)
             scene.CreateObject($"Mark point {k}", markSpawnerObject).Transform.Position = points.Marks[k];
-        markSpawnerObject.AddComponent<MarkSpawner>().Spear = spear;
+        var markSpawner = markSpawnerObject.AddComponent<MarkSpawner>();
+        markSpawner.Spear = spear;
 
         var area = scene.CreateObject(nameof(AreaRapController), world);
         area.SetActive(false);
@@ -254,6 +256,7 @@ public static partial class CityBuilder
         dinoSpawner.DinosSpawner = hunted;
         dinoSpawner.Dinospoint = dinoPoints.Transform;
         dinoSpawner.DinoParent = dinos.Transform;
+        return (carSpawner, markSpawner, rap, dinoSpawner);
     }
 
     /// <summary>The mark: a glowing column tagged "Mark", hidden until the mark spawner places it, whose trigger the

@@ -38,34 +38,48 @@ public static class GaragePanelBuilder
 
     /// <summary>
     /// Fills <paramref name="panel"/> (a UI element) and <paramref name="content"/> (3D content shown with it) and
-    /// returns the garage. A child of the panel named "GamePlay" already there is taken as the play button;
-    /// otherwise one bound to <paramref name="menu"/> is made. Without <paramref name="buildModel"/> each dinosaur
-    /// stands as a simple block figure in its colour.
+    /// returns what it built. <paramref name="playButton"/>, when given, is the garage's play button; otherwise one
+    /// bound to <paramref name="menu"/> is made. Without <paramref name="buildModel"/> each dinosaur stands as a
+    /// simple block figure in its colour.
     /// </summary>
-    public static CarGarageHandler Build(SceneObject panel, SceneObject content, MenuManager menu,
-        CarGarageHandler.Cars[]? roster = null, ModelBuilder? buildModel = null)
+    public static GarageParts Build(SceneObject panel, SceneObject content, MenuManager menu,
+        CarGarageHandler.Cars[]? roster = null, ModelBuilder? buildModel = null, SceneObject? playButton = null)
     {
         ArgumentNullException.ThrowIfNull(panel);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(menu);
-        var scene = panel.Scene;
         var garage = panel.AddComponent<CarGarageHandler>();
         var cash = panel.AddComponent<CashPanelHandler>();
         garage.carlist = roster ?? Roster();
+        var (camera, turntable) = BuildStand(content, garage.carlist, buildModel);
+        BuildControls(panel, garage, cash, menu, playButton);
+        return new GarageParts(garage, cash, camera, turntable);
+    }
 
-        // The stand and the models.
+    /// <summary>The garage camera and a turning stand carrying one model per entry of <paramref name="carlist"/>,
+    /// which each entry gets as its model.</summary>
+    private static (Camera Camera, GarageTurntable Turntable) BuildStand(SceneObject content, CarGarageHandler.Cars[] carlist,
+        ModelBuilder? buildModel)
+    {
+        var scene = content.Scene;
         var cameraObject = scene.CreateObject("GarageCamera", content);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 3.6f, -10.5f);
         cameraObject.Transform.LookAt(content.Transform.TransformPoint(new Vector3(0f, 2.3f, 0f)));
-        cameraObject.AddComponent<Camera>().Depth = 1;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Depth = 1;
         var stand = scene.CreateObject("Stand", content);
         AddMesh(stand, MeshBuilder.Cylinder(2.2f, 0.4f, 40), new Color(70, 74, 86));
         var turntable = scene.CreateObject("Turntable", stand);
         turntable.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
-        turntable.AddComponent<GarageTurntable>();
-        for (int i = 0; i < garage.carlist.Length; i++)
-            garage.carlist[i].Car = buildModel != null ? buildModel(turntable, i) : BlockDinosaur(turntable, i, Skins[i % Skins.Length]);
+        var turning = turntable.AddComponent<GarageTurntable>();
+        for (int i = 0; i < carlist.Length; i++)
+            carlist[i].Car = buildModel != null ? buildModel(turntable, i) : BlockDinosaur(turntable, i, Skins[i % Skins.Length]);
+        return (camera, turning);
+    }
 
+    private static void BuildControls(SceneObject panel, CarGarageHandler garage, CashPanelHandler cash, MenuManager menu,
+        SceneObject? playButton)
+    {
         // Name, price and cash.
         garage.TitleText = Ui.Text(panel, "DinoTitle", "", Anchor.Top, new Vector2(0, 120), new Vector2(600, 60), 44f);
         garage.PriceText = Ui.Text(panel, "Price", "", Anchor.Top, new Vector2(40, 180), new Vector2(220, 44), 32f, SceneUi.TitleColor, TextAlign.Left);
@@ -85,7 +99,7 @@ public static class GaragePanelBuilder
         Ui.Text(selected, "SelectedLabel", "SELECTED", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24f);
         garage.SelectedImage = selected.SceneObject;
         garage.ImageLock = Ui.Image(panel, "ImageLock", Padlock(), Anchor.Center, new Vector2(0, 40), new Vector2(110, 130)).SceneObject;
-        garage.ButtonPlay = panel.Transform.Find("GamePlay")?.SceneObject
+        garage.ButtonPlay = playButton
             ?? SceneUi.Operation(panel, menu, nameof(MenuManager.GamePlay), "PLAY", Anchor.BottomRight, new Vector2(-30, -30), new Vector2(240, 72), 32f).SceneObject;
 
         // The two notices come last so they lie over everything else and take the pointer.
@@ -97,7 +111,6 @@ public static class GaragePanelBuilder
         Ui.Button(bonus, "CloseBonus", "OK", Anchor.Bottom, new Vector2(0, -24), new Vector2(160, 56), SceneUi.ButtonColor)
             .OnClick.Add(() => bonusObject.SetActive(false));
         cash.Cashpanel = bonusObject;
-        return garage;
     }
 
     private static Panel Notice(SceneObject panel, string name, string message)

@@ -9,8 +9,8 @@ using Timer = Stompville.Game.World.Timer;
 namespace Stompville.Game.Scenes;
 
 /// <summary>
-/// The mission's HUD inside <see cref="PlayContent.Hud"/> and the scene singletons that run a mission, each on an
-/// object of the play content named after it: <see cref="UIManager"/>, <see cref="Timer"/>,
+/// The mission's HUD inside the HUD canvas (<see cref="PauseParts.Hud"/>) and the scene singletons that run a
+/// mission, each on an object of the play content named after it: <see cref="UIManager"/>, <see cref="Timer"/>,
 /// <see cref="LevelContrller"/>, <see cref="LevelStatics"/> and <see cref="FireBotton"/>.
 /// </summary>
 /// <remarks>
@@ -35,12 +35,15 @@ public static class HudBuilder
     private static readonly Color CashColor = new(255, 214, 60);
     private static readonly Color FailColor = new(230, 70, 60);
 
-    /// <summary>Builds the HUD and the mission singletons and records them on <paramref name="play"/>.</summary>
-    public static void Build(PlayContent play)
+    /// <summary>Builds the HUD into <paramref name="pause"/>'s canvas and the mission singletons under
+    /// <paramref name="frame"/>'s root. The mission is not bound yet: see <see cref="BindMission"/>.</summary>
+    public static HudParts Build(PlayFrame frame, PauseParts pause)
     {
-        var root = play.Root;
-        var scene = root.Scene;
-        var hud = play.Hud;
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(pause);
+        var root = frame.Root;
+        var scene = frame.Scene;
+        var hud = pause.Hud;
 
         var manager = scene.CreateObject(nameof(UIManager), root).AddComponent<UIManager>();
         var timer = scene.CreateObject(nameof(Timer), root).AddComponent<Timer>();
@@ -80,14 +83,14 @@ public static class HudBuilder
         jump.OnUp.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, false));
 
         // ---- the panels ----
-        var complete = ResultPanel(play, "levelcompleteplane", "LEVEL COMPLETE", "+50 CASH   +50 SECONDS", SceneUi.TitleColor);
+        var complete = ResultPanel(pause, "levelcompleteplane", "LEVEL COMPLETE", "+50 CASH   +50 SECONDS", SceneUi.TitleColor);
         var levelUp = Ui.Panel(hud, "UIPanelLevelUpContent", Anchor.Top, new Vector2(0, 112), new Vector2(360, 64), SceneUi.PanelColor);
         Ui.Text(levelUp, "LevelUpText", "LEVEL UP!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 36f, SceneUi.TitleColor);
         levelUp.SceneObject.AddComponent<LevelUpContent>();
-        var hunt = ResultPanel(play, "HuntPanel", "DINO HUNTED", "+50 CASH   +50 SECONDS   A NEW TARGET IS OUT", SceneUi.TitleColor);
-        var failed = ResultPanel(play, "levelfaildplane", "LEVEL FAILED", "THE REX IS DOWN", FailColor);
+        var hunt = ResultPanel(pause, "HuntPanel", "DINO HUNTED", "+50 CASH   +50 SECONDS   A NEW TARGET IS OUT", SceneUi.TitleColor);
+        var failed = ResultPanel(pause, "levelfaildplane", "LEVEL FAILED", "THE REX IS DOWN", FailColor);
 
-        var timeUp = ResultPanel(play, "TimePanel", "TIME UP", "", FailColor);
+        var timeUp = ResultPanel(pause, "TimePanel", "TIME UP", "", FailColor);
         SceneUi.Operation(timeUp, manager, nameof(UIManager.ResetTimeCash), "300 SECONDS FOR 50", Anchor.Center, new Vector2(0, 0),
             new Vector2(360, 64), 24f);
 
@@ -134,29 +137,21 @@ public static class HudBuilder
         level.LevelText = new[] { MissionTitle };
         statics.Killtext = kills;
         statics.MarkText = saves;
-
-        play.Manager = manager;
-        play.Countdown = timer;
-        play.Level = level;
-        play.Counters = statics;
-        play.Fire = fire;
-        play.MainHud = main;
-        play.Controls = rig;
+        return new HudParts(manager, timer, level, statics, fire, main, rig);
     }
 
     /// <summary>
     /// Points the mission controller at the first mission's spawner: the city's car spawner, with the mark spawner
-    /// kept for reference. Called once the world is built.
+    /// kept for reference.
     /// </summary>
-    /// <exception cref="InvalidOperationException">The world has no car spawner.</exception>
-    public static void BindMission(PlayContent play)
+    public static void BindMission(HudParts hud, CityParts city)
     {
-        var level = play.Level ?? throw new InvalidOperationException("the HUD is not built");
-        var cars = play.World.GetComponentInChildren<CarSpawner>(includeInactive: true)
-            ?? throw new InvalidOperationException("the play world has no CarSpawner for the first mission");
-        level.CarSpawner = cars.SceneObject;
-        level.MarkSpawner = play.World.GetComponentInChildren<MarkSpawner>(includeInactive: true)?.SceneObject;
-        level.LevelSpawner = new[] { cars.SceneObject };
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(city);
+        var level = hud.Level;
+        level.CarSpawner = city.Cars.SceneObject;
+        level.MarkSpawner = city.Marks.SceneObject;
+        level.LevelSpawner = new[] { city.Cars.SceneObject };
     }
 
     private static Panel Panel(UiParent parent, string name, string heading, string line, Color headingColor)
@@ -168,10 +163,10 @@ public static class HudBuilder
         return panel;
     }
 
-    private static Panel ResultPanel(PlayContent play, string name, string heading, string line, Color headingColor)
+    private static Panel ResultPanel(PauseParts pause, string name, string heading, string line, Color headingColor)
     {
-        var panel = Panel(play.Hud, name, heading, line, headingColor);
-        play.AddResultButtons(panel);
+        var panel = Panel(pause.Hud, name, heading, line, headingColor);
+        pause.AddResultButtons(panel);
         return panel;
     }
 }

@@ -23,6 +23,27 @@ public static class MenuScene
         scene.CreateObject("AdsScript").AddComponent<AdsScript>();
         scene.CreateObject("VideoHelper").AddComponent<VideoHelper>();
 
+        var frame = BuildFrame(scene);
+        var main = BuildMainPanel(frame);
+        var garage = BuildGaragePanel(frame);
+        var play = PlayContent.Build(scene, PlayLook.Day, active: false);
+
+        var menu = frame.Menu;
+        menu.MenuContant = frame.Content;
+        menu.GameContant = play.Root;
+        menu.MainPanel = main.SceneObject;
+        menu.MainCamera = frame.Camera;
+        menu.GaragePanel = garage.SceneObject;
+        menu.GarageContent = frame.GarageContent;
+    }
+
+    /// <summary>"MenuContant" with the menu manager, the menu camera, the garage's 3D content (off until the garage
+    /// opens) and the canvas the panels go on.</summary>
+    private sealed record MenuFrame(SceneObject Content, MenuManager Menu, SceneObject Camera, SceneObject GarageContent,
+        Canvas Canvas);
+
+    private static MenuFrame BuildFrame(Scene scene)
+    {
         var menuContent = scene.CreateObject("MenuContant");
         var menu = menuContent.AddComponent<MenuManager>();
 
@@ -36,31 +57,37 @@ public static class MenuScene
         garageContent.SetActive(false);
 
         var canvas = SceneUi.Canvas(menuContent, "MenuCanvas", 10);
-        var main = Ui.Element(canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        return new MenuFrame(menuContent, menu, camera, garageContent, canvas);
+    }
+
+    private static UiRect BuildMainPanel(MenuFrame frame)
+    {
+        var menu = frame.Menu;
+        var main = Ui.Element(frame.Canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(main, "Title", "Stompville", Anchor.Top, new Vector2(0, 70), new Vector2(900, 120), 96f, SceneUi.TitleColor);
         SceneUi.Operation(main, menu, nameof(MenuManager.PlayButton), "PLAY", Anchor.Center, new Vector2(0, 10), new Vector2(300, 80), 36f);
         SceneUi.Operation(main, menu, nameof(MenuManager.RateUs), "RATE US", Anchor.Center, new Vector2(0, 110));
         SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 190));
         var soundButtons = Ui.Element(main, SoundButtonsName, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
-        SoundSwitchBuilder.Build(soundButtons, menuContent, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        MenuRexBuilder.Build(camera, main);
+        SoundSwitchBuilder.Build(soundButtons, frame.Content, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        MenuRexBuilder.Build(frame.Camera, main);
+        return main;
+    }
 
-        var garage = Ui.Element(canvas, "GaragePanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+    /// <summary>The garage panel (title, back, play and what <see cref="GaragePanelBuilder"/> adds), off until the
+    /// play button on the main panel opens it.</summary>
+    private static UiRect BuildGaragePanel(MenuFrame frame)
+    {
+        var menu = frame.Menu;
+        var garage = Ui.Element(frame.Canvas, "GaragePanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(garage, "GarageTitle", "GARAGE", Anchor.Top, new Vector2(0, 40), new Vector2(600, 80), 64f, SceneUi.TitleColor);
         SceneUi.Operation(garage, menu, nameof(MenuManager.GrageBackButton), "BACK", Anchor.BottomLeft, new Vector2(30, -30),
             new Vector2(200, 64));
-        SceneUi.Operation(garage, menu, nameof(MenuManager.GamePlay), "PLAY", Anchor.BottomRight, new Vector2(-30, -30),
+        var play = SceneUi.Operation(garage, menu, nameof(MenuManager.GamePlay), "PLAY", Anchor.BottomRight, new Vector2(-30, -30),
             new Vector2(240, 72), 32f);
-        GaragePanelBuilder.Build(garage.SceneObject, garageContent, menu, buildModel: Content.PlayableDinos.GarageModel);
+        GaragePanelBuilder.Build(garage.SceneObject, frame.GarageContent, menu, buildModel: Content.PlayableDinos.GarageModel,
+            playButton: play.SceneObject);
         garage.SceneObject.SetActive(false);
-
-        var play = PlayContent.Build(scene, PlayLook.Day, active: false);
-
-        menu.MenuContant = menuContent;
-        menu.GameContant = play.Root;
-        menu.MainPanel = main.SceneObject;
-        menu.MainCamera = camera;
-        menu.GaragePanel = garage.SceneObject;
-        menu.GarageContent = garageContent;
+        return garage;
     }
 }

@@ -16,7 +16,7 @@ namespace Stompville.Game.Scenes;
 /// weapon on the main camera. Every button is named after the operation its press calls.
 /// </summary>
 /// <remarks>
-/// The action buttons go among the HUD's on-screen controls (<see cref="PlayContent.Controls"/>), in the bottom-right
+/// The action buttons go among the HUD's on-screen controls (<see cref="HudParts.Controls"/>), in the bottom-right
 /// corner. The roar view shows the path and the letterbox (<see cref="TrexButtonController.RoarObjects"/>) and hides
 /// the controls and then the HUD's main panel (<see cref="TrexButtonController.OrignalObjects"/>). The path is laid out in the Rex's frame and moved round it each time the view starts
 /// (<see cref="RoarPathAnchor"/>): it sweeps from behind the Rex, where the follow camera is, round its left side
@@ -47,19 +47,22 @@ public static class RoarCameraBuilder
 
     private static readonly Color Bar = new(0, 0, 0, 235);
 
-    /// <summary>Builds the Rex's controls and the roar view into <paramref name="play"/>, whose HUD must be built.</summary>
-    public static TrexButtonController Build(Scene scene, PlayContent play)
+    /// <summary>Builds the Rex's controls and the roar view: the controller under <paramref name="frame"/>'s root,
+    /// the buttons among <paramref name="hud"/>'s controls, the letterbox on <paramref name="pause"/>'s HUD canvas, and
+    /// the test weapon on <paramref name="view"/>'s camera.</summary>
+    public static RexControlParts Build(PlayFrame frame, PlayView view, PauseParts pause, HudParts hud)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(play);
-        if (play.Controls is null || play.MainHud is null)
-            throw new InvalidOperationException("the play content's HUD must be built before the Rex's controls");
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(view);
+        ArgumentNullException.ThrowIfNull(pause);
+        ArgumentNullException.ThrowIfNull(hud);
+        var scene = frame.Scene;
 
-        var holder = scene.CreateObject(ControllerName, play.Root);
+        var holder = scene.CreateObject(ControllerName, frame.Root);
         var buttons = holder.AddComponent<TrexButtonController>();
         holder.AddComponent<RexActionKeys>();
 
-        var panel = Ui.Element(play.Controls, ButtonsName, Anchor.BottomRight, new Vector2(-24, -96), new Vector2(380, 330));
+        var panel = Ui.Element(hud.Controls, ButtonsName, Anchor.BottomRight, new Vector2(-24, -96), new Vector2(380, 330));
         var attack = Ui.Button(panel, nameof(TrexButtonController.OnAttackButtonEnter), "BITE", Anchor.BottomRight,
             Vector2.Zero, new Vector2(160, 160), SceneUi.ButtonColor, 36f);
         attack.OnDown.Bind(buttons, nameof(TrexButtonController.OnAttackButtonEnter));
@@ -72,23 +75,23 @@ public static class RoarCameraBuilder
             new Vector2(-15, -180), new Vector2(130, 130), new Color(200, 50, 40), 30f);
         roar.OnDown.Bind(buttons, nameof(TrexButtonController.OnRoarButtonEnter));
 
-        var letterbox = Ui.Element(play.Hud, LetterboxName, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var letterbox = Ui.Element(pause.Hud, LetterboxName, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Panel(letterbox, "Top", Anchor.TopStretch, Vector2.Zero, new Vector2(0, 86), Bar);
         Ui.Panel(letterbox, "Bottom", Anchor.BottomStretch, Vector2.Zero, new Vector2(0, 86), Bar);
         letterbox.SceneObject.SetActive(false);
 
-        var path = BuildPath(scene, play.World);
-        var roarCam = BuildCamera(scene, play.Root);
+        var path = BuildPath(scene, frame.World);
+        var roarCam = BuildCamera(scene, frame.Root);
 
-        var main = play.Camera.SceneObject;
+        var main = view.Camera.SceneObject;
         var weapon = main.AddComponent<SelWeaponeSystem>();
         weapon.RaycastHitEffect = WeaponHit(scene);
 
         buttons.CamMain = main;
         buttons.RoarCam = roarCam;
         buttons.RoarObjects = [path, letterbox.SceneObject];
-        buttons.OrignalObjects = [play.Controls.SceneObject, play.MainHud.SceneObject];
-        return buttons;
+        buttons.OrignalObjects = [hud.Controls.SceneObject, hud.MainHud.SceneObject];
+        return new RexControlParts(buttons, panel, roarCam, path, letterbox);
     }
 
     /// <summary>The path holder, tagged "PathParent", switched off until a roar view shows it.</summary>

@@ -64,7 +64,6 @@ internal sealed class RexActionsStage
         var t = new GameRun().StartWith(scene =>
         {
             play = PlayContent.Build(scene, PlayLook.Day, active: true);
-            if (play.Root.Transform.Find(RoarCameraBuilder.ControllerName) == null) RoarCameraBuilder.Build(scene, play);
             var deck = scene.CreateObject("Deck", play.World);
             var box = deck.AddComponent<BoxCollider>();
             box.Size = new Vector3(60f, 1f, 60f);

@@ -1,0 +1,9 @@
+using Stompville.Engine;
+using Stompville.Game.World;
+
+namespace Stompville.Game.Scenes;
+
+/// <summary>What <see cref="CityBuilder"/> built that the mission is bound to: the city itself, the ring road the
+/// cars drive, and the spawners.</summary>
+public sealed record CityParts(SpawnCity City, Transform Route, CarSpawner Cars, MarkSpawner Marks, AreaRapController Area,
+    DinoSpawner Dinos);

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Engine.UI;
+using Stompville.Game.Progress;
+
+namespace Stompville.Game.Scenes;
+
+/// <summary>
+/// What <see cref="PauseMenuBuilder"/> built: the <see cref="PauseManager"/>, the HUD canvas that carries the pause
+/// button (and later the mission's HUD), the pause menu and its next button.
+/// </summary>
+public sealed record PauseParts(PauseManager Manager, Canvas Hud, SceneObject Menu, SceneObject NextButton)
+{
+    /// <summary>Adds the next, replay and main-menu buttons, bound to <see cref="Manager"/>, along the bottom of a
+    /// result panel.</summary>
+    public void AddResultButtons(UiParent panel)
+    {
+        SceneUi.Operation(panel, Manager, nameof(PauseManager.next), "NEXT", Anchor.Bottom, new Vector2(200, -24), new Vector2(180, 60));
+        SceneUi.Operation(panel, Manager, nameof(PauseManager.Replay), "REPLAY", Anchor.Bottom, new Vector2(0, -24), new Vector2(180, 60));
+        SceneUi.Operation(panel, Manager, nameof(PauseManager.MainMenu), "MAIN MENU", Anchor.Bottom, new Vector2(-200, -24),
+            new Vector2(180, 60), 22f);
+    }
+}
