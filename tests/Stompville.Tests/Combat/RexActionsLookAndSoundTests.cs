@@ -18,7 +18,7 @@ public class RexActionsLookAndSoundTests
     [Fact]
     public void Skin_IsTheLevelsTexture_OverEveryPartOfTheBodysMaterial_WhileAnotherRexKeepsItsOwn()
     {
-        var rexes = new List<(SceneObject Rex, int Level, List<MeshRenderer> Skinned, List<(MeshRenderer, Material)> Plain)>();
+        var rexes = new List<(int Level, List<MeshRenderer> Skinned, List<(MeshRenderer Renderer, Material Built)> Plain)>();
         var t = new TestRuntime().StartWith(scene =>
         {
             foreach (var (x, level) in new[] { (0f, 2), (10f, 0) })
@@ -30,14 +30,14 @@ public class RexActionsLookAndSoundTests
                 var all = new List<MeshRenderer>();
                 rex.GetComponentsInChildren(all);
                 var built = DinoModel.SkinOf(PlayableDinos.Shapes[level]);
-                rexes.Add((rex, level, all.Where(r => r.Material == built).ToList(),
+                rexes.Add((level, all.Where(r => r.Material == built).ToList(),
                     all.Where(r => r.Material != built).Select(r => (r, r.Material)).ToList()));
             }
         });
         t.Step();
 
         var skins = new List<Material>();
-        foreach (var (rex, level, skinned, plain) in rexes)
+        foreach (var (level, skinned, plain) in rexes)
         {
             // The skin covers the body from the snout to the tail's tip, not only the first part.
             Assert.Superset(new HashSet<string> { "Torso", "Neck", "Head", "Jaw", "Tail 1", "Tail 4", "Thigh left", "Shin" },
@@ -47,8 +47,8 @@ public class RexActionsLookAndSoundTests
             Assert.All(skinned, r => Assert.Same(own, r.Material));
             // Eyes, teeth and claws keep their own colours.
             Assert.NotEmpty(plain);
-            Assert.All(plain, p => Assert.Same(p.Item2, p.Item1.Material));
-            Assert.All(plain, p => Assert.Null(p.Item1.Material.Texture));
+            Assert.All(plain, p => Assert.Same(p.Built, p.Renderer.Material));
+            Assert.All(plain, p => Assert.Null(p.Renderer.Material.Texture));
             skins.Add(own);
         }
         Assert.NotSame(skins[0], skins[1]);
