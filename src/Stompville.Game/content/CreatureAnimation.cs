@@ -4,7 +4,7 @@ namespace Stompville.Game.Content;
 
 /// <summary>
 /// The state machines of the hunted dinosaurs. Their creature AI feeds the float "speed" (horizontal units per
-/// second) and fires the triggers "Attack", "Roar" (when it notices the Rex) and "Death"; <see cref="CreatureRig"/>
+/// second) and fires the triggers "Attack", "Roar" (when it notices the Rex) and "Death"; <see cref="DinoRig"/>
 /// poses the body from the state: "Movement" is the run cycle scaled by "speed", "Attack" a lunge with a jaw
 /// snap, "Roar" the head thrown up with the jaw wide, "Death" a fall onto the side, which never ends.
 /// </summary>

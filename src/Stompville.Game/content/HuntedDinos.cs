@@ -8,7 +8,7 @@ namespace Stompville.Game.Content;
 /// <summary>
 /// The dinosaurs that roam the city to be hunted, and the monsters a mission may set as its target: a small fast
 /// striped predator, a horned grazer with a frill, a long-necked giant, and the sail-backed monster. Each template
-/// is a body of primitives posed by <see cref="CreatureRig"/>, made biteable by <see cref="BiteableSetup"/>, with
+/// is a body of primitives posed by <see cref="DinoRig"/>, made biteable by <see cref="BiteableSetup"/>, with
 /// its AI tuned to the kind.
 /// </summary>
 public static class HuntedDinos
@@ -140,7 +140,7 @@ public static class HuntedDinos
         var joints = DinoModel.Build(body, shape);
         var animator = body.AddComponent<Animator>();
         animator.Controller = kind.Predator ? CreatureAnimation.Predator : CreatureAnimation.Grazer;
-        CreatureRig.Attach(body, joints, animator, shape);
+        DinoRig.Attach(body, joints, shape).animator = animator;
 
         float s = shape.Scale;
         // The capsule stands round the hips; a long body pokes out of it, which the box still covers for the bite.

@@ -11,8 +11,8 @@ using Stompville.Game.Movement;
 namespace Stompville.Game.Content;
 
 /// <summary>
-/// Turns a dinosaur body into a playable one: what the body lacks of its mover, controller and animator, then the
-/// bite's trigger volume, <see cref="RexController"/>, <see cref="TrexSoundManger"/> with its five sources,
+/// Turns a dinosaur body into a playable one: what the body lacks of the Rex's moving body
+/// (<see cref="RexBody.Equip"/>), then the bite's trigger volume, <see cref="RexController"/>, <see cref="TrexSoundManger"/> with its five sources,
 /// <see cref="RexSkinController"/>, <see cref="PlayerHealth"/> with the hit sounds, and the ledge climber.
 /// Works on a template as on a live object.
 /// </summary>
@@ -31,8 +31,8 @@ public static class PlayableDinoSetup
     /// <summary>
     /// Equips <paramref name="body"/> (origin at the feet, facing +z) as the playable dinosaur of garage level
     /// <paramref name="level"/>, with skin <paramref name="skins"/>[<paramref name="level"/>]. A body without a
-    /// <see cref="CharacterMover"/>, <see cref="PlayerController"/> or <see cref="Animator"/> gets the Rex's; a
-    /// <see cref="RexRig"/> already on it is wired to the controller and animator. <paramref name="biteScale"/>
+    /// <see cref="CharacterMover"/> (or rigid body), <see cref="PlayerController"/> or <see cref="Animator"/> gets the
+    /// Rex's; a <see cref="DinoRig"/> already on it is wired to the controller and animator. <paramref name="biteScale"/>
     /// scales the bite's reach for bodies larger or smaller than the Rex (the object's own scale scales it too).
     /// </summary>
     /// <exception cref="ArgumentException">No skin for the level, or the body already carries the Rex's actions.</exception>
@@ -47,31 +47,7 @@ public static class PlayableDinoSetup
         if (!(biteScale > 0f) || float.IsInfinity(biteScale))
             throw new ArgumentOutOfRangeException(nameof(biteScale), biteScale, "must be finite and above 0");
 
-        body.Tag = RexBody.PlayerTag;
-        body.Layer = RexBody.Layer;
-
-        if (body.GetComponent<CharacterMover>() == null && body.GetComponent<RigidBody>() == null)
-        {
-            var mover = body.AddComponent<CharacterMover>();
-            mover.Radius = RexBody.CapsuleRadius;
-            mover.Height = RexBody.CapsuleHeight;
-            mover.Center = new Vector3(0f, RexBody.CapsuleHeight / 2f, 0f);
-            mover.SlopeLimit = 40f;
-        }
-        var controller = body.GetComponent<PlayerController>();
-        if (controller == null)
-        {
-            controller = body.AddComponent<PlayerController>();
-            controller.collisionLayers = RexBody.LayersButRex;
-            RexBody.FitWallProbes(controller.wallJumping);
-        }
-        var animator = body.GetComponent<Animator>() ?? body.AddComponent<Animator>();
-        animator.Controller ??= RexAnimation.Controller;
-        if (body.GetComponent<RexRig>() is { } rig)
-        {
-            rig.controller = controller;
-            rig.animator = animator;
-        }
+        RexBody.Equip(body);
 
         // After the mover: the controller takes the first collider of its body for its probes.
         var bite = body.AddComponent<SphereCollider>();

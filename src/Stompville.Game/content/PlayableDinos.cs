@@ -1,5 +1,6 @@
 using Stompville.Engine;
 using Stompville.Engine.Rendering;
+using Stompville.Game.Combat;
 using Stompville.Game.World;
 
 namespace Stompville.Game.Content;
@@ -53,32 +54,49 @@ public static class PlayableDinos
 
     /// <summary>
     /// A template of the playable dinosaur of <paramref name="level"/> under <paramref name="holder"/> (a template):
-    /// its body, posed by the Rex's rig, equipped by <see cref="PlayableDinoSetup"/> as the playable dinosaur of that
-    /// level, and its <see cref="DinoLevel"/>.
+    /// its body (<see cref="BuildBody"/>), equipped by <see cref="PlayableDinoSetup"/> as the playable dinosaur of
+    /// that level, and its <see cref="DinoLevel"/>.
     /// </summary>
     public static SceneObject Template(SceneObject holder, int level)
     {
         ArgumentNullException.ThrowIfNull(holder);
         if (!holder.IsTemplate) throw new ArgumentException($"'{holder.Name}' is not a template", nameof(holder));
-        var shape = Shapes[level];
-        var body = holder.Scene.CreateObject(shape.Name, holder);
-        var joints = DinoModel.Build(body, shape);
-        // The rig goes before the animator that the setup adds: it feeds the animator ahead of its advance.
-        var rig = body.AddComponent<RexRig>();
-        rig.model = joints.Model;
-        rig.hips = joints.Hips;
-        rig.torso = joints.Torso;
-        rig.neck = joints.Neck;
-        rig.head = joints.Head;
-        rig.jaw = joints.Jaw;
-        rig.tail = joints.Tail;
-        (rig.thighLeft, rig.thighRight) = (joints.Thighs[0], joints.Thighs[1]);
-        (rig.shinLeft, rig.shinRight) = (joints.Shins[0], joints.Shins[1]);
-        (rig.footLeft, rig.footRight) = (joints.Feet[0], joints.Feet[1]);
-        (rig.armLeft, rig.armRight) = (joints.Arms[0], joints.Arms[1]);
-        PlayableDinoSetup.Make(body, level, Skins, biteScale: shape.Scale);
-        body.AddComponent<DinoLevel>().levelNumber = level;
+        var body = holder.Scene.CreateObject(Shapes[level].Name, holder);
+        Build(body, level, Skins);
         return body;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="body"/> (a new, empty object or template, origin at the feet) the playable dinosaur of
+    /// <paramref name="level"/> as play has it: its body (<see cref="BuildBody"/>), equipped by
+    /// <see cref="PlayableDinoSetup"/> with skins <paramref name="skins"/>, and its <see cref="DinoLevel"/>.
+    /// </summary>
+    public static RexController Build(SceneObject body, int level, TextureData[] skins)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var shape = Shapes[level];
+        BuildBody(body, level);
+        var rex = PlayableDinoSetup.Make(body, level, skins, biteScale: shape.Scale);
+        body.AddComponent<DinoLevel>().levelNumber = level;
+        return rex;
+    }
+
+    /// <summary>
+    /// The visible body of the playable dinosaur of <paramref name="level"/> under <paramref name="owner"/> (origin at
+    /// the feet, facing +z), and on <paramref name="owner"/> its <see cref="DinoRig"/>, timed to the Rex's machine
+    /// (<see cref="RexAnimation"/>). The rig goes before any animator added later, so it feeds the animator ahead of
+    /// its advance; <see cref="RexBody.Equip"/> wires it to the controller and the animator.
+    /// </summary>
+    public static DinoRig BuildBody(SceneObject owner, int level)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var shape = Shapes[level];
+        var rig = DinoRig.Attach(owner, DinoModel.Build(owner, shape), shape);
+        // The Rex's footsteps are events along its run state, so its stride keeps that state's time.
+        rig.strideLength = 0f;
+        rig.fullSwingSpeed = 6f;
+        rig.biteAt = RexAnimation.BiteAt;
+        return rig;
     }
 
     /// <summary>A still display model of the playable dinosaur at <paramref name="index"/> for the garage's stand,

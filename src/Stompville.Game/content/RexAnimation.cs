@@ -7,7 +7,7 @@ namespace Stompville.Game.Content;
 ///
 /// Layer 0 ("Base") is the body's locomotion. The controller drives it with the float parameters "jumpNumber",
 /// "speed" and "wallState" and cross-fades to "Movement", "Jump", "DoubleJump" and "WallJump"; the
-/// <see cref="RexRig"/> feeds the bool "airborne" so that jumps run out into "Fall" and falls end in "Movement"
+/// <see cref="DinoRig"/> feeds the bool "airborne" so that jumps run out into "Fall" and falls end in "Movement"
 /// even where the controller makes no cross-fade (walking off a ledge, a jump under a low ceiling, dropping off a
 /// wall). "Movement" is the stride at a standstill or a crawl; above <see cref="StrideSpeed"/> it gives way to
 /// "Run", the same stride with the footstep events <c>Step1</c> and <c>Step2</c> where each foot lands, so a Rex

@@ -2,15 +2,15 @@ using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Animation;
 using Stompville.Engine.Physics;
-using Stompville.Engine.Rendering;
 using Stompville.Game.Movement;
 
 namespace Stompville.Game.Content;
 
 /// <summary>
-/// Builds the Rex: the "Rex" object (tag "Player", layer <see cref="Layer"/>, origin at its feet) with its
-/// character mover, <see cref="PlayerController"/> fitted to its size, its animator, and a body of primitive
-/// meshes posed by <see cref="RexRig"/>.
+/// The Rex's moving body, as every playable dinosaur has it: the object (tag "Player", layer <see cref="Layer"/>,
+/// origin at its feet) with its capsule character mover, <see cref="PlayerController"/> fitted to the capsule, and
+/// the animator of <see cref="RexAnimation"/>. What it looks like is the playable dinosaur's body of
+/// <see cref="PlayableDinos.BuildBody"/>, posed by its <see cref="DinoRig"/>.
 /// </summary>
 public static class RexBody
 {
@@ -24,22 +24,26 @@ public static class RexBody
     public const float CapsuleHeight = 2f;
 
     /// <summary>
-    /// Creates the Rex standing with its feet at <paramref name="feet"/>, facing <paramref name="yaw"/> degrees.
-    /// With <paramref name="rigidBody"/> it moves through a rigid body with a capsule collider instead of the
-    /// character mover (the game's own configuration is the mover).
+    /// Creates the moving Rex with the body of the playable dinosaur of <paramref name="level"/>, standing with its
+    /// feet at <paramref name="feet"/>, facing <paramref name="yaw"/> degrees; it has no actions (bite, roar, health),
+    /// which <see cref="PlayableDinos.Build"/> adds. With <paramref name="rigidBody"/> it moves through a rigid body
+    /// with a capsule collider instead of the character mover (the game's own configuration is the mover).
     /// </summary>
-    public static PlayerController Create(Scene scene, Vector3 feet, float yaw = 0f, bool rigidBody = false)
+    public static PlayerController Create(Scene scene, Vector3 feet, float yaw = 0f, bool rigidBody = false, int level = 0)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         var rex = scene.CreateObject(ObjectName);
         rex.Transform.Position = feet;
         rex.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        PlayableDinos.BuildBody(rex, level);
         return Equip(rex, rigidBody);
     }
 
     /// <summary>
-    /// Makes <paramref name="rex"/> (a new, empty object or template, origin at the feet) the Rex's body: tag
-    /// "Player", layer <see cref="Layer"/>, the mover (or with <paramref name="rigidBody"/> a rigid body with a capsule
-    /// collider), the controller, the model with its rig, and the animator.
+    /// Gives <paramref name="rex"/> (origin at the feet) what it lacks of the Rex's moving body: tag "Player", layer
+    /// <see cref="Layer"/>, the character mover (or with <paramref name="rigidBody"/> a rigid body with a capsule
+    /// collider) unless it has either, the controller fitted to the capsule, and the animator of the Rex's machine;
+    /// a <see cref="DinoRig"/> on it is wired to the controller and the animator.
     /// </summary>
     public static PlayerController Equip(SceneObject rex, bool rigidBody = false)
     {
@@ -47,39 +51,53 @@ public static class RexBody
         rex.Tag = PlayerTag;
         rex.Layer = Layer;
 
-        var centre = new Vector3(0f, CapsuleHeight / 2f, 0f);
-        if (rigidBody)
+        // A body already made to move keeps its way of moving.
+        if (rex.GetComponent<CharacterMover>() == null && rex.GetComponent<RigidBody>() == null)
         {
-            var capsule = rex.AddComponent<CapsuleCollider>();
-            capsule.Radius = CapsuleRadius;
-            capsule.Height = CapsuleHeight;
-            capsule.Center = centre;
-            var body = rex.AddComponent<RigidBody>();
-            body.FreezeRotation = true;
-            // The controller applies its own gravity to the velocity it sets every step.
-            body.UseGravity = false;
-        }
-        else
-        {
-            var mover = rex.AddComponent<CharacterMover>();
-            mover.Radius = CapsuleRadius;
-            mover.Height = CapsuleHeight;
-            mover.Center = centre;
-            // Faces the controller would slide down are not walked up either.
-            mover.SlopeLimit = 40f;
-            mover.StepOffset = 0.3f;
+            if (rigidBody) AddRigidBody(rex);
+            else AddMover(rex);
         }
 
-        var controller = rex.AddComponent<PlayerController>();
-        controller.collisionLayers = LayersButRex;
-        FitWallProbes(controller.wallJumping);
-
-        // The rig goes before the animator: it feeds "airborne" in the frame step ahead of the animator's advance.
-        var rig = RexModel.Build(rex);
-        var animator = rex.AddComponent<Animator>();
-        animator.Controller = RexAnimation.Controller;
-        rig.animator = animator;
+        var controller = rex.GetComponent<PlayerController>();
+        if (controller == null)
+        {
+            controller = rex.AddComponent<PlayerController>();
+            controller.collisionLayers = LayersButRex;
+            FitWallProbes(controller.wallJumping);
+        }
+        var animator = rex.GetComponent<Animator>() ?? rex.AddComponent<Animator>();
+        animator.Controller ??= RexAnimation.Controller;
+        if (rex.GetComponent<DinoRig>() is { } rig)
+        {
+            rig.controller = controller;
+            rig.animator = animator;
+        }
         return controller;
+    }
+
+    private static readonly Vector3 CapsuleCentre = new(0f, CapsuleHeight / 2f, 0f);
+
+    private static void AddMover(SceneObject rex)
+    {
+        var mover = rex.AddComponent<CharacterMover>();
+        mover.Radius = CapsuleRadius;
+        mover.Height = CapsuleHeight;
+        mover.Center = CapsuleCentre;
+        // Faces the controller would slide down are not walked up either.
+        mover.SlopeLimit = 40f;
+        mover.StepOffset = 0.3f;
+    }
+
+    private static void AddRigidBody(SceneObject rex)
+    {
+        var capsule = rex.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = CapsuleCentre;
+        var body = rex.AddComponent<RigidBody>();
+        body.FreezeRotation = true;
+        // The controller applies its own gravity to the velocity it sets every step.
+        body.UseGravity = false;
     }
 
     /// <summary>

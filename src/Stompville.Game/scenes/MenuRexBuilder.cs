@@ -51,7 +51,7 @@ public static class MenuRexBuilder
         rockRenderer.Mesh = MeshBuilder.Cylinder(2f, 0.4f, 24);
         rockRenderer.Material = new Material(Rock);
 
-        var rig = RexModel.Build(rex);
+        var rig = PlayableDinos.BuildBody(rex, 0);
         var animator = rex.AddComponent<Animator>();
         animator.Controller = RexAnimation.Menu;
         rig.animator = animator;

@@ -12,42 +12,46 @@ using static Stompville.Tests.Combat.RexActionsStage;
 
 namespace Stompville.Tests.Combat;
 
-/// <summary>The Rex's skin, its footsteps and death roar from its animations, and the menu's roaring Rex.</summary>
+/// <summary>The Rex's skin, its footsteps, its death roar and fall from its animations, and the menu's roaring Rex.</summary>
 public class RexActionsLookAndSoundTests
 {
-    private static MeshRenderer Part(SceneObject rex, string name)
-    {
-        var all = new List<MeshRenderer>();
-        rex.GetComponentsInChildren(all);
-        return all.First(r => r.Name == name);
-    }
-
     [Fact]
     public void Skin_IsTheLevelsTexture_OverEveryPartOfTheBodysMaterial_WhileAnotherRexKeepsItsOwn()
     {
-        SceneObject high = null!, low = null!;
+        var rexes = new List<(int Level, List<MeshRenderer> Skinned, List<(MeshRenderer Renderer, Material Built)> Plain)>();
         var t = new GameRun().StartWith(scene =>
         {
             foreach (var (x, level) in new[] { (0f, 2), (10f, 0) })
             {
-                var rex = RexBody.Create(scene, new Vector3(x, 0f, 0f)).SceneObject;
+                var rex = RexBody.Create(scene, new Vector3(x, 0f, 0f), level: level).SceneObject;
                 var skin = rex.AddComponent<RexSkinController>();
                 skin.skin = Skins;
                 skin.RexLevel = level;
-                if (level == 2) high = rex; else low = rex;
+                var all = new List<MeshRenderer>();
+                rex.GetComponentsInChildren(all);
+                var built = DinoModel.SkinOf(PlayableDinos.Shapes[level]);
+                rexes.Add((level, all.Where(r => r.Material == built).ToList(),
+                    all.Where(r => r.Material != built).Select(r => (r, r.Material)).ToList()));
             }
         });
         t.Step();
 
-        foreach (var (rex, texture) in new[] { (high, Skins[2]), (low, Skins[0]) })
+        var skins = new List<Material>();
+        foreach (var (level, skinned, plain) in rexes)
         {
-            var body = Part(rex, "Torso mesh").Material;
-            Assert.Same(texture, body.Texture);
-            Assert.Same(body, Part(rex, "Neck mesh").Material);
-            Assert.Same(body, Part(rex, "Tail mesh").Material);
-            Assert.Null(Part(rex, "Eye").Material.Texture);
+            // The skin covers the body from the snout to the tail's tip, not only the first part.
+            Assert.Superset(new HashSet<string> { "Torso", "Neck", "Head", "Jaw", "Tail 1", "Tail 4", "Thigh left", "Shin" },
+                skinned.Select(r => r.Name).ToHashSet());
+            var own = skinned[0].Material;
+            Assert.Same(Skins[level], own.Texture);
+            Assert.All(skinned, r => Assert.Same(own, r.Material));
+            // Eyes, teeth and claws keep their own colours.
+            Assert.NotEmpty(plain);
+            Assert.All(plain, p => Assert.Same(p.Built, p.Renderer.Material));
+            Assert.All(plain, p => Assert.Null(p.Renderer.Material.Texture));
+            skins.Add(own);
         }
-        Assert.NotSame(Part(high, "Torso mesh").Material, Part(low, "Torso mesh").Material);
+        Assert.NotSame(skins[0], skins[1]);
     }
 
     public static TheoryData<int, int[]> RandomSkins => new()
@@ -116,6 +120,12 @@ public class RexActionsLookAndSoundTests
         Assert.False(s.Sounds.DeathRoar.IsPlaying);
         Assert.Equal(RexAnimation.Death, s.Animator.CurrentStateName(RexAnimation.ActionLayer));
         Assert.Null(s.Animator.NextStateName(RexAnimation.ActionLayer));
+
+        // The body lies on its side on the ground: its hips half the torso's width up, not left at standing height.
+        var model = s.TheRex.GetComponent<DinoRig>()!.model!;
+        var shape = PlayableDinos.Shapes[0];
+        Assert.True(MathF.Abs(Vector3.Dot(model.Up, Vector3.UnitY)) < 0.1f, $"the body's up is {model.Up}");
+        Assert.Equal(shape.Torso.X * 0.5f * shape.Scale, model.Position.Y - s.TheRex.Transform.Position.Y, 1);
     }
 
     [Fact]

@@ -17,10 +17,10 @@ using Stompville.Tests.Support;
 namespace Stompville.Tests.Combat;
 
 /// <summary>
-/// The real play content with the Rex's controls and roar view, and a playable Rex of a chosen level standing on a
-/// flat deck high above the city, so the tests do not depend on where the city puts its buildings. Targets are
-/// biteable bodies made the game's way, their creature AI switched off so they stay where they are put. Frames are
-/// 1/60 s; the stage starts two frames in, past the first physics step.
+/// The real play content with the Rex's controls and roar view, and a playable Rex of a chosen level, built as play
+/// builds it but with plain skins, standing on a flat deck high above the city, so the tests do not depend on where
+/// the city puts its buildings. Targets are biteable bodies made the game's way, their creature AI switched off so
+/// they stay where they are put. Frames are 1/60 s; the stage starts two frames in, past the first physics step.
 /// </summary>
 internal sealed class RexActionsStage
 {
@@ -70,8 +70,9 @@ internal sealed class RexActionsStage
             box.Center = new Vector3(0f, DeckHeight - 0.5f, 0f);
             if (withRex)
             {
-                var body = RexBody.Create(scene, Feet).SceneObject;
-                rex = PlayableDinoSetup.Make(body, level, Skins);
+                var body = scene.CreateObject(PlayableDinos.Shapes[level].Name);
+                body.Transform.Position = Feet;
+                rex = PlayableDinos.Build(body, level, Skins);
             }
             extra?.Invoke(scene);
         });

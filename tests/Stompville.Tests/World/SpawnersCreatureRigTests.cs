@@ -21,7 +21,7 @@ public class SpawnersCreatureRigTests
         foreach (var other in t.Targets(mission: false))
             if (other != raptor) other.selfAI!.Enabled = false;
         raptor.Transform.Position = rex.Transform.Position + new Vector3(0f, 0.05f, 2.2f);
-        var jaw = raptor.GetComponent<CreatureRig>()!.jaw!;
+        var jaw = raptor.GetComponent<DinoRig>()!.jaw!;
 
         var opening = new Queue<float>();
         float before = health.currentHealth;
@@ -43,7 +43,7 @@ public class SpawnersCreatureRigTests
         var rex = t.Rex;
         // Far from the Rex, so it wanders and stands by turns and never attacks.
         var dino = t.Targets(mission: false).First(h => h.Name == "Horned");
-        var rig = dino.GetComponent<CreatureRig>()!;
+        var rig = dino.GetComponent<DinoRig>()!;
         var thigh = rig.thighs[0];
         bool swungWhileMoving = false, stillWhileStanding = true;
         int standing = 0;
