@@ -168,6 +168,7 @@ public sealed class Runtime
         {
             old.Unload();
             Locals.ForgetScene(old);
+            Ui.ForgetScene();
         }
         var def = _scenes[buildIndex];
         var scene = new Scene(this, buildIndex, def.Name);

@@ -119,6 +119,18 @@ public sealed partial class UiSystem
     }
 
     /// <summary>Drops, without events, what the pointer held on to but can no longer reach.</summary>
+    /// <summary>Drops every reference into an unloaded scene at once, rather than at the next pointer dispatch, so
+    /// nothing of it stays reachable from the run.</summary>
+    internal void ForgetScene()
+    {
+        _hovered = null;
+        _pressed = null;
+        _joystick = null;
+        _nodes.Clear();
+        _sortedCanvases.Clear();
+        _visibleWorldBars.Clear();
+    }
+
     private void ForgetUnreachable()
     {
         if (_hovered != null && !_hovered.CanReceive)
