@@ -33,14 +33,27 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public static IAudioBackend Open(Action<string> log)
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        bool ready = NativeErrorCapture.Run(() =>
         {
-            log("no sound device could be opened: the game runs silently");
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }, out var said);
+        if (!ready)
+        {
+            log("no sound device could be opened: the game runs silently" + Summary(said));
             return new SilentAudioBackend();
         }
+        if (said.Count > 0) log("sound device opened" + Summary(said));
         return new RaylibAudioBackend();
     }
+
+    // What the system's sound library wrote while the device opened, folded into the one line the player sees.
+    private static string Summary(IReadOnlyList<string> said) => said.Count switch
+    {
+        0 => "",
+        1 => $" (the sound library said: {said[0]})",
+        _ => $" (the sound library said {said.Count} lines, the first: {said[0]})",
+    };
 
     public bool IsSilent => false;
 

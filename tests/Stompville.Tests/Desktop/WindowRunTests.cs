@@ -42,6 +42,10 @@ public class WindowRunTests : IDisposable
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Assert.Contains("scene 1 loaded", output);
         Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
+        // Whatever the system's sound library writes while the device opens is folded into one log line, never
+        // printed as it comes (without a sound card, as here, that was dozens of lines).
+        Assert.DoesNotContain(output.Split('\n'), l => l.StartsWith("ALSA lib"));
+        Assert.True(output.Split('\n').Count(l => l.Contains("sound device")) <= 1, output);
 
         var image = Raylib.LoadImage(shot);
         try
