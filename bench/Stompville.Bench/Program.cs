@@ -5,6 +5,7 @@ return args.Length == 0 ? Usage() : args[0] switch
 {
     "controller" => ControllerBench.Run(args[1..]),
     "mission" => MissionBench.Run(args[1..]),
+    "hunt" => HuntBench.Run(args[1..]),
     "scenes" => ScenesBench.Run(args[1..]),
     _ => Usage($"unknown mode '{args[0]}'"),
 };
@@ -16,6 +17,7 @@ static int Usage(string? problem = null)
     Console.Error.WriteLine("modes:");
     Console.Error.WriteLine("  controller   the Rex's controller in the movement test ground, 10,000 physics steps");
     Console.Error.WriteLine("  mission      a scripted play of the dusk city with 10, 50 and 100 hunted dinosaurs");
+    Console.Error.WriteLine("  hunt [N...]  the dusk city with every dinosaur hunting the Rex, at 10, 50, 100 and 200 (or N) dinosaurs");
     Console.Error.WriteLine("  scenes [N]   N scene loads (default 1,000) through the menu and play; memory left behind");
     return 2;
 }

@@ -17,6 +17,10 @@ internal static unsafe class DesktopLog
     private static Action<string>? _sink;
     private static bool _installed;
 
+    /// <summary>The graphics driver's renderer name as the native library reported it when the window opened, or
+    /// null before then (or when the log was installed at a level that leaves the line out).</summary>
+    public static string? GlRenderer { get; private set; }
+
     /// <summary>Takes over the native library's log; call before the sound device or the window opens.</summary>
     public static void InstallNativeLog(TraceLogLevel level = TraceLogLevel.Info)
     {
@@ -62,7 +66,10 @@ internal static unsafe class DesktopLog
         // An exception must not unwind into native code; a line that cannot be formatted is dropped.
         try
         {
-            Write($"raylib {Name((TraceLogLevel)level)}: {Logging.GetLogMessage((IntPtr)text, (IntPtr)args)}");
+            string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            int at = message.IndexOf("> Renderer:", StringComparison.Ordinal);
+            if (at >= 0) GlRenderer = message[(at + "> Renderer:".Length)..].Trim();
+            Write($"raylib {Name((TraceLogLevel)level)}: {message}");
         }
         catch
         {

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Stompville.Engine;
 using Stompville.Engine.Hosting;
+using Stompville.Engine.Persistence;
 
 namespace Stompville.Desktop;
 
@@ -27,21 +28,32 @@ public sealed class DesktopWindow : IDisposable
         error = DisplayCheck.MissingDisplay();
         if (error != null) return null;
         DesktopLog.InstallNativeLog();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        // Multisampling is fixed when the window is made, but the driver is only known once it is: automatic opens
+        // without it and opens again with it on a graphics card (a fraction of a second there, nothing on software).
+        bool multisampled = options.AntiAliasing == Settings.AntiAliasing4x;
+        if (!InitWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
         {
             error = "the window could not be opened (the log has the reason)";
             return null;
+        }
+        if (!multisampled && WindowOptions.Multisampled(options.AntiAliasing, DesktopLog.GlRenderer))
+        {
+            Raylib.CloseWindow();
+            multisampled = true;
+            if (!InitWindow(options, flags | ConfigFlags.Msaa4xHint))
+            {
+                error = "the window could not be opened again with anti-aliasing (the log has the reason)";
+                return null;
+            }
         }
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         try
         {
-            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write));
+            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write)) { Multisampled = multisampled };
             // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return window;
@@ -52,6 +64,16 @@ public sealed class DesktopWindow : IDisposable
             throw;
         }
     }
+
+    private static bool InitWindow(WindowOptions options, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>The window draws with 4x multisampling.</summary>
+    public bool Multisampled { get; private init; }
 
     /// <summary>
     /// Plays <paramref name="session"/>: each frame feeds the devices into the input (unless a script owns it),
@@ -69,6 +91,7 @@ public sealed class DesktopWindow : IDisposable
         var clock = new FrameClock(options.Dt,
             useFixed: session.ScriptOwnsInput || options.RecordFile != null || options.Frames != null || options.ScreenshotFile != null);
         var audio = runtime.Audio.Backend as RaylibAudioBackend;
+        var stats = options.FrameStats ? new FrameStats() : null;
         string? screenshot = options.ScreenshotFile;
         bool captured = false;
         try
@@ -84,6 +107,7 @@ public sealed class DesktopWindow : IDisposable
                 audio?.Update();
 
                 bool last = session.ShouldStop;
+                stats?.BeginFrame();
                 Raylib.BeginDrawing();
                 _renderer.Draw(runtime, runtime.ActiveScene, width, height);
                 if (session.Store.NotSavingNotice is string notice) _renderer.DrawNotice(notice, width, height);
@@ -94,6 +118,7 @@ public sealed class DesktopWindow : IDisposable
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                stats?.EndFrame(_renderer.DrawCalls, _renderer.Triangles);
                 if (last) break;
             }
             if (screenshot != null && !captured)
@@ -109,6 +134,7 @@ public sealed class DesktopWindow : IDisposable
         }
         finally
         {
+            if (stats != null) Console.WriteLine(stats.Line());
             session.Finish();
             DesktopLog.Detach();
         }

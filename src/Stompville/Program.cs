@@ -53,7 +53,10 @@ try
 {
     // The session loads the settings the window opens with, so it comes first.
     using var session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write));
-    using var window = DesktopWindow.Open(WindowOptions.From(session.Settings), out var error);
+    var windowOptions = WindowOptions.From(session.Settings);
+    // Frame statistics show what a frame costs, so nothing may wait for the display.
+    if (options.FrameStats) windowOptions = windowOptions with { Vsync = false };
+    using var window = DesktopWindow.Open(windowOptions, out var error);
     if (window == null)
     {
         Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");

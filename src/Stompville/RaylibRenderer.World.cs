@@ -18,6 +18,8 @@ internal sealed unsafe partial class RaylibRenderer
     /// <summary>Meshes drawn in the last frame after culling, and native draw calls spent on them.</summary>
     public int DrawnRenderers { get; private set; }
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent in the last frame's mesh draws, every instance counted.</summary>
+    public long Triangles { get; private set; }
 
     private void DrawWorld(Runtime runtime, Scene scene, Camera camera)
     {
@@ -44,6 +46,7 @@ internal sealed unsafe partial class RaylibRenderer
 
         Collect(scene, frustum, eye);
         DrawCalls = 0;
+        Triangles = 0;
         DrawOpaque();
         DrawParticles(scene);
         DrawTransparent();
@@ -103,6 +106,7 @@ internal sealed unsafe partial class RaylibRenderer
                     {
                         Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
                         DrawCalls++;
+                        Triangles += (long)part.TriangleCount * batch.Count;
                     }
                 }
             }
@@ -115,6 +119,7 @@ internal sealed unsafe partial class RaylibRenderer
                     {
                         Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
                         DrawCalls++;
+                        Triangles += part.TriangleCount;
                     }
                 }
             }
@@ -135,6 +140,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 Raylib.DrawMesh(part, _singleMaterial, item.NativeTransform);
                 DrawCalls++;
+                Triangles += part.TriangleCount;
             }
         }
         Rlgl.EnableDepthMask();

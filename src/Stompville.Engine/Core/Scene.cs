@@ -109,9 +109,9 @@ public sealed class Scene
     /// <summary>First object active in the hierarchy with this tag, in scene order; null if none.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var r in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var f = FindTag(r, tag);
+            var f = FindTag(_roots[i], tag);
             if (f != null) return f;
         }
         return null;
@@ -121,8 +121,9 @@ public sealed class Scene
     {
         if (!o.ActiveSelf) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Transform.Children)
+        for (int i = 0; i < o.Transform.ChildCount; i++)
         {
+            var c = o.Transform.GetChild(i);
             var f = FindTag(c.SceneObject, tag);
             if (f != null) return f;
         }
@@ -141,15 +142,15 @@ public sealed class Scene
     {
         if (!o.ActiveSelf) return;
         if (o.Tag == tag) into.Add(o);
-        foreach (var c in o.Transform.Children) CollectTag(c.SceneObject, tag, into);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectTag(o.Transform.GetChild(i).SceneObject, tag, into);
     }
 
     /// <summary>First object with this name, active or not, depth first in scene order.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var r in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var f = FindName(r, name);
+            var f = FindName(_roots[i], name);
             if (f != null) return f;
         }
         return null;
@@ -158,8 +159,9 @@ public sealed class Scene
     private static SceneObject? FindName(SceneObject o, string name)
     {
         if (o.Name == name) return o;
-        foreach (var c in o.Transform.Children)
+        for (int i = 0; i < o.Transform.ChildCount; i++)
         {
+            var c = o.Transform.GetChild(i);
             var f = FindName(c.SceneObject, name);
             if (f != null) return f;
         }
@@ -177,7 +179,7 @@ public sealed class Scene
     private static void CollectAll(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var c in o.Transform.Children) CollectAll(c.SceneObject, into);
+        for (int i = 0; i < o.Transform.ChildCount; i++) CollectAll(o.Transform.GetChild(i).SceneObject, into);
     }
 
     // ---- destruction -------------------------------------------------------------------------------

@@ -190,21 +190,23 @@ public sealed partial class CreatureAI : Component, ICopyHook
     private void Steer(float dt, Vector3 heading, float speed)
     {
         float along = 0f;
+        Quaternion? facing = null;
         if (heading.LengthSquared() > 1e-8f)
         {
             float wanted = MathF.Atan2(heading.X, heading.Z) * MathUtil.Rad2Deg;
             float turn = MathUtil.DeltaAngle(_yaw, wanted);
             float most = TurnSpeed * dt;
             _yaw = MathUtil.Wrap360(_yaw + Math.Clamp(turn, -most, most));
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathUtil.Deg2Rad);
+            facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathUtil.Deg2Rad);
             float cos = MathF.Cos(MathUtil.DeltaAngle(_yaw, wanted) * MathUtil.Deg2Rad);
             // A vehicle cannot turn on the spot; a creature can.
             along = speed * (Mode == CreatureMode.Vehicle ? MathF.Max(0.25f, cos) : MathF.Max(0f, cos));
         }
-        if (!_mover.IsLive) return;
         // Standing on the ground costs nothing: no move until it walks again.
-        if (along <= 0f && _hasMoved && _mover.IsGrounded)
+        if (!_mover.IsLive || (along <= 0f && _hasMoved && _mover.IsGrounded))
         {
+            if (facing is { } r) Transform.Rotation = r;
+            if (!_mover.IsLive) return;
             SetSpeed(0f);
             _stuck = 0f;
             return;
@@ -214,7 +216,9 @@ public sealed partial class CreatureAI : Component, ICopyHook
         float yawRad = _yaw * MathUtil.Deg2Rad;
         var forward = new Vector3(MathF.Sin(yawRad), 0f, MathF.Cos(yawRad));
         var before = Transform.Position;
-        var flags = _mover.Move(forward * (along * dt) + new Vector3(0f, _verticalSpeed * dt, 0f));
+        var displacement = forward * (along * dt) + new Vector3(0f, _verticalSpeed * dt, 0f);
+        // The turn goes with the move, so the body is posed once.
+        var flags = facing is { } rotation ? _mover.Move(displacement, rotation) : _mover.Move(displacement);
         _hasMoved = true;
         if ((flags & MoveFlags.Below) != 0) _verticalSpeed = 0f;
         if ((flags & MoveFlags.Above) != 0) _verticalSpeed = MathF.Min(_verticalSpeed, 0f);

@@ -29,11 +29,12 @@ public static class CommandLine
         "  --screenshot FILE    save a screenshot to FILE when the run ends",
         "  --scene N            start in scene number N",
         "  --dump FILE          write the final game state to FILE when the run ends",
+        "  --frame-stats        print frame times, draws and triangles at exit (window mode; no vsync)",
         "  -h, --help           show this text",
         "",
         "Values can also be given as --flag=value.") + "\n";
 
-    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--help", "-h" };
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--frame-stats", "--help", "-h" };
 
     private static readonly HashSet<string> ValueFlags = new(StringComparer.Ordinal)
     {
@@ -81,7 +82,7 @@ public static class CommandLine
                 }
 
                 // --help and -h never get here: a bare one returned above, one with a value was refused just now.
-                options = options with { Headless = true };
+                options = flag == "--frame-stats" ? options with { FrameStats = true } : options with { Headless = true };
                 continue;
             }
 

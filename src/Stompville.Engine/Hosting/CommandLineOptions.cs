@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
     /// <summary><c>--dump</c>: file the final game state is written to when the run ends.</summary>
     public string? DumpFile { get; init; }
 
+    /// <summary><c>--frame-stats</c>: the window prints its frame statistics at exit, drawing without vsync.</summary>
+    public bool FrameStats { get; init; }
+
     /// <summary><c>--help</c> or <c>-h</c>: print <see cref="CommandLine.HelpText"/> and exit.</summary>
     public bool Help { get; init; }
 }

@@ -21,6 +21,10 @@ public sealed class Settings
     public const string FullScreenKey = "fullScreen";
     public const string VsyncKey = "vsync";
     public const string MasterVolumeKey = "masterVolume";
+    public const string AntiAliasingKey = "antiAliasing";
+    /// <summary>The values of <see cref="AntiAliasingKey"/>: automatic (the default) lets the desktop choose by the
+    /// graphics driver at every start, off on a software renderer and 4x otherwise.</summary>
+    public const string AntiAliasingAuto = "auto", AntiAliasingOff = "off", AntiAliasing4x = "4x";
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -46,6 +50,8 @@ public sealed class Settings
         RegisterBool(FullScreenKey, false);
         RegisterBool(VsyncKey, true);
         RegisterFloat(MasterVolumeKey, 1.0f, 0f, 1f);
+        RegisterString(AntiAliasingKey, AntiAliasingAuto, static v => v is AntiAliasingAuto or AntiAliasingOff or AntiAliasing4x
+            ? null : $"expected \"{AntiAliasingAuto}\", \"{AntiAliasingOff}\" or \"{AntiAliasing4x}\"");
     }
 
     /// <summary>Full path of <c>settings.json</c>, or null for in-memory settings.</summary>
@@ -63,6 +69,9 @@ public sealed class Settings
     public bool Vsync => GetBool(VsyncKey);
 
     public float MasterVolume => GetFloat(MasterVolumeKey);
+
+    /// <summary>One of <see cref="AntiAliasingAuto"/>, <see cref="AntiAliasingOff"/>, <see cref="AntiAliasing4x"/>.</summary>
+    public string AntiAliasing => GetString(AntiAliasingKey);
 
     /// <summary>Keys found in the file that nobody registered; they are preserved on save.</summary>
     public IReadOnlyCollection<string> UnknownKeys => _unknown.Keys;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace Stompville.Engine.Physics;
 
@@ -13,6 +14,8 @@ public sealed partial class CharacterMover
     private bool _moving;
     private HitRecord[] _hits = new HitRecord[8];
     private int _hitCount;
+    /// <summary>The move in progress has learnt whether its capsule started overlapping anything.</summary>
+    private bool _startChecked;
 
     // Geometry of the move in progress.
     private Vector3 _up;
@@ -20,7 +23,8 @@ public sealed partial class CharacterMover
     private float _radius, _halfLength, _cosSlope, _skin;
 
     /// <summary>
-    /// Carries out the move and places the body and the transform; returns the flags. The displacement is made
+    /// Carries out the move and places the body and the transform; returns the flags. A capsule that starts
+    /// overlapping is first pushed out, deepest overlap first. The displacement is made
     /// in up to three passes: its rising part, its horizontal part, its falling part. Only the horizontal pass
     /// walks up walkable ground (keeping its horizontal speed); the falling pass stops on walkable ground instead
     /// of sliding down it. The edge of a ledge no higher than <see cref="StepOffset"/> above the capsule's bottom,
@@ -39,7 +43,8 @@ public sealed partial class CharacterMover
 
         var flags = MoveFlags.None;
         float travelled = 0f;
-        var centre = Depenetrate(world, start + offset, ref flags);
+        var centre = start + offset;
+        _startChecked = false;
         float rise = Vector3.Dot(displacement, _up);
         var vertical = _up * rise;
         var horizontal = displacement - vertical;
@@ -49,17 +54,33 @@ public sealed partial class CharacterMover
         centre = Slide(world, centre, horizontal, Pass.Horizontal, ref flags, ref travelled);
 
         if (rise < 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
+        // No sweep was made, so none told whether the capsule started clear; nothing has moved it yet.
+        if (!_startChecked) centre = Depenetrate(world, centre, ref flags);
 
         end = centre - offset;
-        if (Body != null)
-        {
-            Body.Jitter.Position = end.ToJ();
-            Body.Jitter.Orientation = _rotation.ToJ();
-        }
+        if (Body != null) Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
         world.WritingBack = Body;
         try { t.Position = end; }
         finally { world.WritingBack = null; }
         return flags;
+    }
+
+    /// <summary>
+    /// Places the body with one update of its collision bounds: each pose setter re-fits the body's proxies in the
+    /// tree, so a turn is written into the body's data directly and the position setter then fits both at once.
+    /// The body is kinematic, so the world inertia the orientation setter would also refresh is never used.
+    /// </summary>
+    private static void Pose(Jitter2.Dynamics.RigidBody body, in JVector position, in JQuaternion orientation)
+    {
+        var q = body.Orientation;
+        bool turned = q.X != orientation.X || q.Y != orientation.Y || q.Z != orientation.Z || q.W != orientation.W;
+        bool moved = body.Position != position;
+        if (moved)
+        {
+            if (turned) body.Data.Orientation = orientation;
+            body.Position = position;
+        }
+        else if (turned) body.Orientation = orientation;
     }
 
     private enum Pass
@@ -92,7 +113,20 @@ public sealed partial class CharacterMover
             float len = remaining.Length();
             if (len < 1e-6f) break;
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
-            if (!world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c))
+            bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c);
+            if (!_startChecked)
+            {
+                _startChecked = true;
+                // The sweep covers the capsule where it stands, so a first sweep that meets nothing at its very
+                // start proves there is nothing to push out of; only one that does pays for the depth search.
+                if (hit && c.Fraction <= 0f)
+                {
+                    centre = Depenetrate(world, centre, ref flags);
+                    i--;
+                    continue;
+                }
+            }
+            if (!hit)
             {
                 centre += remaining;
                 travelled += len;

@@ -65,13 +65,29 @@ public sealed partial class CharacterMover : Collider
     /// (with <see cref="PhysicsWorld.InCallback"/> set). Throws when the mover is not live or the call comes
     /// from inside its own move.
     /// </summary>
-    public MoveFlags Move(Vector3 displacement)
+    public MoveFlags Move(Vector3 displacement) => MoveCore(displacement, null);
+
+    /// <summary>
+    /// <see cref="Move(Vector3)"/> with the object turned to <paramref name="rotation"/> first: the same result as
+    /// setting the transform's rotation just before the move, but the collision body is posed once, at the end,
+    /// instead of once for the turn and again for the move.
+    /// </summary>
+    public MoveFlags Move(Vector3 displacement, Quaternion rotation) => MoveCore(displacement, rotation);
+
+    private MoveFlags MoveCore(Vector3 displacement, Quaternion? turn)
     {
         if (!IsLive) throw new InvalidOperationException($"{this} is not live and cannot move");
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
             throw new ArgumentOutOfRangeException(nameof(displacement), displacement, "the displacement must be finite");
         if (_moving) throw new InvalidOperationException($"{this}: Move was called from inside its own move");
         var world = Scene.Physics;
+        if (turn is { } rotation)
+        {
+            // The body takes the new rotation with the move's pose below; bodies of descendants still follow it.
+            world.WritingBack = Body;
+            try { Transform.Rotation = rotation; }
+            finally { world.WritingBack = null; }
+        }
         if (Joined && (Radius != _builtRadius || Height != _builtHeight || Center != _builtCenter)) Refresh();
         world.PrepareForQueries();
         _moving = true;

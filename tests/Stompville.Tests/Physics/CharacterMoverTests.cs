@@ -45,6 +45,75 @@ public class CharacterMoverTests
         Assert.True((m.LastFlags & MoveFlags.Sides) != 0);
     }
 
+    public static TheoryData<float, float> StartInsideCases => new()
+    {
+        // sideways and downward displacement per step: none at all (no sweep is made), falling only, walking along
+        { 0f, 0f },
+        { 0f, -Gravity },
+        { 0.1f, -Gravity },
+    };
+
+    [Theory, MemberData(nameof(StartInsideCases))]
+    public void Move_StartingInsideAWall_IsPushedOutFirst(float sideways, float down)
+    {
+        // Wall face at z = 2.9; the capsule (radius 0.5) placed with its axis at z = 2.7 is 0.3 deep in it.
+        var (m, t) = Walk(s => { Floor(s); Box(s, "wall", new Vector3(0, 1, 3), new Vector3(40, 2, 0.2f)); },
+            new Vector3(0, 0, 2.7f), new Vector3(sideways, down, 0f));
+        t.Step(1, StepDt);
+        Assert.InRange(m.Transform.Position.Z, 2.3f, 2.4f);
+        Assert.True((m.LastFlags & MoveFlags.Sides) != 0);
+    }
+
+    /// <summary>Turns its object by <see cref="TurnPerStep"/> degrees each physics step while moving forward, with
+    /// the turn given to the move or set on the transform just before it.</summary>
+    private sealed class Turner : Component
+    {
+        public float TurnPerStep;
+        public bool TurnWithMove;
+        private float _yaw;
+
+        protected internal override void OnPhysicsStep()
+        {
+            _yaw += TurnPerStep;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f);
+            var step = Vector3.Transform(new Vector3(0f, -Gravity, 0.1f), turn);
+            var mover = GetComponent<CharacterMover>()!;
+            if (TurnWithMove) mover.Move(step, turn);
+            else
+            {
+                Transform.Rotation = turn;
+                mover.Move(step);
+            }
+        }
+    }
+
+    [Fact]
+    public void Move_WithATurn_EndsWhereTurningFirstDoes()
+    {
+        // An off-centre capsule circling among walls: the turn moves the capsule itself, so a turn applied at the
+        // wrong moment shows in where it ends.
+        var ends = new List<(Vector3, Quaternion, MoveFlags)>();
+        foreach (bool withMove in new[] { false, true })
+        {
+            CharacterMover m = null!;
+            var t = Start(s =>
+            {
+                Floor(s);
+                Box(s, "wall", new Vector3(0, 1, 3), new Vector3(40, 2, 0.2f));
+                Box(s, "post", new Vector3(1.5f, 1, 1), new Vector3(0.4f, 2, 0.4f));
+                m = Mover(s, Vector3.Zero);
+                m.Center = new Vector3(0f, 1f, 0.4f);
+                var turner = m.SceneObject.AddComponent<Turner>();
+                turner.TurnPerStep = 3f;
+                turner.TurnWithMove = withMove;
+            });
+            t.Step(100, StepDt);
+            ends.Add((m.Transform.Position, m.Transform.Rotation, m.LastFlags));
+        }
+        Assert.True(ends[0].Item1.Length() > 0.5f, "the capsule never left its start");
+        Assert.Equal(ends[0], ends[1]);
+    }
+
     public static TheoryData<float, bool> SlopeCases => new()
     {
         // slope angle, climbed with the default slope limit of 45°
