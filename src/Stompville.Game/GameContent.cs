@@ -18,8 +18,10 @@ public static class GameContent
     /// <summary>The game as the host runs it. Its names are where existing saves live: never change them.</summary>
     public static GameDefinition Definition => new(new GameNames("Stompville", "stompville"), RegisterSettings, RegisterScenes, LoadingScene);
 
+    /// <summary>Registers the scenes and the game's input actions.</summary>
     public static void RegisterScenes(Runtime runtime)
     {
+        GameActions.Install(runtime.Input.Actions);
         runtime.RegisterScene(LoadingScene, "loading", Scenes.LoadingScene.Build);
         runtime.RegisterScene(MenuScene, "menu", Scenes.MenuScene.Build);
         runtime.RegisterScene(NextMissionScene, "next mission", Scenes.NextMissionScene.Build);

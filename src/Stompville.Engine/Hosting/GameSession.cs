@@ -100,6 +100,7 @@ public sealed class GameSession : IDisposable
         });
         runtime.Audio.MasterVolume = settings.MasterVolume;
         game.RegisterScenes(runtime);
+        BindingsSetting.Attach(settings, runtime.Input.Actions, log.Info);
 
         int first = options.Scene ?? game.FirstScene;
         if (!runtime.HasScene(first))

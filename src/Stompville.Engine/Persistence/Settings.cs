@@ -21,6 +21,10 @@ public sealed class Settings
     public const string FullScreenKey = "fullScreen";
     public const string VsyncKey = "vsync";
     public const string MasterVolumeKey = "masterVolume";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
+    public const string MuteInBackgroundKey = "muteInBackground";
+    /// <summary>The input bindings: one member per action (see <see cref="Hosting.BindingsSetting"/>).</summary>
+    public const string BindingsKey = "bindings";
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -46,6 +50,9 @@ public sealed class Settings
         RegisterBool(FullScreenKey, false);
         RegisterBool(VsyncKey, true);
         RegisterFloat(MasterVolumeKey, 1.0f, 0f, 1f);
+        RegisterBool(PauseOnFocusLossKey, true);
+        RegisterBool(MuteInBackgroundKey, true);
+        RegisterJsonObject(BindingsKey);
     }
 
     /// <summary>Full path of <c>settings.json</c>, or null for in-memory settings.</summary>
@@ -123,6 +130,12 @@ public sealed class Settings
     /// <exception cref="InvalidOperationException">The file has already been read.</exception>
     public void RegisterString(string key, string defaultValue, Func<string, string?>? validate = null) =>
         Add(SettingEntry.ForString(CheckNewKey(key), defaultValue, validate));
+
+    /// <summary>A setting whose value is a JSON object (default: empty), read back as a <see cref="JsonElement"/>;
+    /// what is inside it is the caller's to check.</summary>
+    /// <exception cref="ArgumentException">The key is taken.</exception>
+    /// <exception cref="InvalidOperationException">The file has already been read.</exception>
+    public void RegisterJsonObject(string key) => Add(SettingEntry.ForJsonObject(CheckNewKey(key)));
 
     /// <summary>The effective value of <paramref name="key"/> and where it came from.</summary>
     /// <typeparam name="T"><see cref="int"/>, <see cref="bool"/>, <see cref="float"/> or <see cref="string"/>, as registered.</typeparam>
