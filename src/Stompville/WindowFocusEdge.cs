@@ -14,6 +14,6 @@ internal sealed class WindowFocusEdge(Func<bool> isFocused)
     {
         bool focused = isFocused();
         runtime.Input.SetWindowFocused(focused);
-        runtime.Audio.MasterVolume = !focused && settings.GetBool(Settings.MuteInBackgroundKey) ? 0f : settings.MasterVolume;
+        runtime.Audio.Muted = !focused && settings.GetBool(Settings.MuteInBackgroundKey);
     }
 }

@@ -143,13 +143,14 @@ public sealed class InputSystem
 
     public bool IsKeyFed(Key key) => _keyFed[(int)key] || _keyOnce[(int)key];
 
-    /// <summary>Whether the devices (not a script) hold the action through its bindings, the pointer included.</summary>
+    /// <summary>Whether the devices (not a script) hold the action through its keys and pad buttons. The mouse's
+    /// left button is left out: it follows from the pointer, which is recorded itself.</summary>
     public bool DeviceAction(InputAction action)
     {
         if (action.IsStick) return false;
         var keys = action.Keys;
         for (int i = 0; i < keys.Count; i++)
-            if (keys[i] == Key.MouseLeft ? _deviceHeld && PointerPressOnWorld : IsKeyFed(keys[i])) return true;
+            if (keys[i] != Key.MouseLeft && IsKeyFed(keys[i])) return true;
         var pad = action.Pad;
         for (int i = 0; i < pad.Count; i++)
             if (PadFed(pad[i])) return true;
@@ -219,13 +220,35 @@ public sealed class InputSystem
         Array.Clear(_buttonFed);
     }
 
+    /// <summary>The device that newly pressed something in what is fed for the next frame (the pointer last, as
+    /// <see cref="BeginFrame"/> weighs them), or null; for the recorder, which writes actions and so must say which
+    /// device gave them.</summary>
+    public InputDevice? NewlyFedDevice()
+    {
+        InputDevice? device = null;
+        for (int k = 1; k < (int)Key.MouseLeft; k++)
+            if ((_keyFed[k] || _keyOnce[k]) && !_keyNow[k]) device = InputDevice.Keyboard;
+        for (int b = 1; b < PadCount; b++)
+            if (!ActionMap.IsWholeStick((PadButton)b) && PadFed((PadButton)b) && !_padNow[b]) device = InputDevice.Pad;
+        if (LastDevice != InputDevice.Pad && (_stickFed[0].Length() >= StickPress || _stickFed[1].Length() >= StickPress))
+            device = InputDevice.Pad;
+        if (_deviceHeld && !_pointerWasHeld) device = InputDevice.Pointer;
+        return device;
+    }
+
+    private InputDevice? _scriptDevice;
+
+    /// <summary>A replayed script says which device its next inputs came from.</summary>
+    public void SetScriptDevice(InputDevice device) => _scriptDevice = device;
+
     // ---- frame ---------------------------------------------------------------------------------------
 
     public void BeginFrame(float unscaledDt)
     {
         FocusLost = _focusLost;
         _focusLost = false;
-        var device = LastDevice;
+        var device = _scriptDevice ?? LastDevice;
+        _scriptDevice = null;
         for (int k = 0; k < KeyCount; k++)
         {
             _keyPrev[k] = _keyNow[k];

@@ -75,6 +75,7 @@ public static class HudBuilder
 
         // ---- the controls ----
         var rig = Ui.Element(hud, "CfcRig", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        rig.SceneObject.AddComponent<TouchControls>();
         Ui.Joystick(rig, "Joystick", Anchor.BottomLeft, new Vector2(40, -40), 90f);
         var jump = Ui.Button(rig, JumpButtonName, "JUMP", Anchor.BottomRight, new Vector2(-430, -40), new Vector2(120, 120),
             SceneUi.ButtonColor, 24f);
