@@ -16,10 +16,13 @@ public static class GameContent
     public const int MovementGroundScene = 3;
 
     /// <summary>The game as the host runs it. Its names are where existing saves live: never change them.</summary>
-    public static GameDefinition Definition => new(new GameNames("Stompville", "stompville"), RegisterSettings, RegisterScenes, LoadingScene);
+    public static GameDefinition Definition => new(new GameNames("Stompville", "stompville"), RegisterSettings, RegisterScenes, LoadingScene,
+        GameActions.Install);
 
+    /// <summary>Registers the scenes and the game's input actions.</summary>
     public static void RegisterScenes(Runtime runtime)
     {
+        GameActions.Install(runtime.Input.Actions);
         runtime.RegisterScene(LoadingScene, "loading", Scenes.LoadingScene.Build);
         runtime.RegisterScene(MenuScene, "menu", Scenes.MenuScene.Build);
         runtime.RegisterScene(NextMissionScene, "next mission", Scenes.NextMissionScene.Build);
@@ -32,5 +35,6 @@ public static class GameContent
     {
         Progress.RateUs.RegisterSettings(settings);
         Ads.AdSettings.Register(settings);
+        settings.RegisterString(Hud.TouchControls.SettingKey, Hud.TouchControls.Auto, Hud.TouchControls.Validate);
     }
 }

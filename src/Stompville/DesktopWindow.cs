@@ -15,6 +15,7 @@ public sealed class DesktopWindow : IDisposable
 {
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input = new();
+    private readonly WindowFocusEdge _focus = new(static () => Raylib.IsWindowFocused());
     private bool _closed;
 
     private DesktopWindow(RaylibRenderer renderer) { _renderer = renderer; }
@@ -98,12 +99,16 @@ public sealed class DesktopWindow : IDisposable
         {
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 runtime.Ui.SetScreenSize(width, height);
-                if (!session.ScriptOwnsInput) _input.Feed(runtime.Input);
+                if (!session.ScriptOwnsInput)
+                {
+                    _input.Feed(runtime.Input);
+                    _focus.Feed(runtime, session.Settings);
+                }
 
                 session.Frame(clock.Next(Raylib.GetFrameTime()));
+                if (runtime.Input.GetActionDown(Engine.Input.ActionMap.FullScreen)) Raylib.ToggleBorderlessWindowed();
                 audio?.Update();
 
                 bool last = session.ShouldStop;

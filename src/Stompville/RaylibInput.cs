@@ -5,9 +5,9 @@ using Stompville.Engine.Input;
 namespace Stompville.Desktop;
 
 /// <summary>
-/// Feeds the devices into the engine's input before each frame: the keyboard, the first gamepad (left stick
-/// moves, right stick looks, the bottom face button jumps), the mouse's movement while its right button is
-/// held (looks), and the pointer for the on-screen UI.
+/// Feeds the devices into the engine's input before each frame: the keyboard, the first gamepad's buttons and
+/// sticks (which stick moves and which looks is the action map's choice), the mouse's movement while its right
+/// button is held (looks), and the pointer for the on-screen UI.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -15,35 +15,61 @@ internal sealed class RaylibInput
     /// <summary>Look axis per pixel of mouse movement in one frame.</summary>
     public const float MouseLookPerPixel = 0.02f;
     private const int Gamepad = 0;
+    /// <summary>A trigger read as an axis counts as pressed past this (the axis runs from -1 released to 1).</summary>
+    private const float TriggerPress = 0f;
+
+    private static readonly (PadButton, GamepadButton)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LB, GamepadButton.LeftTrigger1),
+        (PadButton.RB, GamepadButton.RightTrigger1),
+        (PadButton.LT, GamepadButton.LeftTrigger2),
+        (PadButton.RT, GamepadButton.RightTrigger2),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStickPress, GamepadButton.LeftThumb),
+        (PadButton.RightStickPress, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    ];
 
     private static readonly Key[] Keys = BuildKeys();
 
     private static Key[] BuildKeys()
     {
         var keys = new List<Key>();
-        foreach (var k in InputSystem.AllKeys) keys.Add(k);
+        foreach (var k in InputSystem.AllKeys)
+            if (k < Key.MouseLeft) keys.Add(k);
         return keys.ToArray();
     }
 
     public void Feed(InputSystem input)
     {
         foreach (var key in Keys) input.SetKey(key, Raylib.IsKeyDown(ToNative(key)));
+        input.SetKey(Key.MouseRight, Raylib.IsMouseButtonDown(MouseButton.Right));
 
-        Vector2 move = Vector2.Zero, look = Vector2.Zero;
-        bool jump = false;
-        if (Raylib.IsGamepadAvailable(Gamepad))
+        Vector2 left = Vector2.Zero, right = Vector2.Zero;
+        bool pad = Raylib.IsGamepadAvailable(Gamepad);
+        if (pad)
         {
             // The device reports a stick pushed up as negative y; the game's "up" is positive.
-            move = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
-            look = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)));
-            jump = Raylib.IsGamepadButtonDown(Gamepad, GamepadButton.RightFaceDown);
+            left = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
+            right = Deadzone(new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightY)));
         }
-        // Writing zeros when the pad is gone releases whatever it held when it was pulled out.
-        input.SetAxis(InputSystem.Horizontal, AxisSource.Gamepad, move.X);
-        input.SetAxis(InputSystem.Vertical, AxisSource.Gamepad, move.Y);
-        input.SetAxis(InputSystem.LookX, AxisSource.Gamepad, look.X);
-        input.SetAxis(InputSystem.LookY, AxisSource.Gamepad, look.Y);
-        input.SetButton(InputSystem.Jump, AxisSource.Gamepad, jump);
+        input.PadName = pad ? Raylib.GetGamepadName_(Gamepad) : null;
+        // Writing releases when the pad is gone lets go of whatever it held when it was pulled out.
+        input.SetPadStick(PadButton.LeftStick, left);
+        input.SetPadStick(PadButton.RightStick, right);
+        foreach (var (button, native) in PadButtons)
+            input.SetPadButton(button, pad && Raylib.IsGamepadButtonDown(Gamepad, native));
+        // Triggers are axes on some pads and buttons on others.
+        if (pad && Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger) > TriggerPress) input.SetPadButton(PadButton.LT, true);
+        if (pad && Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) > TriggerPress) input.SetPadButton(PadButton.RT, true);
 
         var mouseLook = Vector2.Zero;
         if (Raylib.IsMouseButtonDown(MouseButton.Right))

@@ -82,10 +82,14 @@ internal sealed class AdStagePresenter : Component
         var page = Ui.Panel(this, "AdFullScreen", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Backdrop);
         Ui.Text(page, "AdMark", overlay.Label, Anchor.TopLeft, new Vector2(24, 20), new Vector2(300, 30), 22f, Accent, TextAlign.Left);
         Ui.Text(page, "AdText", overlay.Text, Anchor.Center, Vector2.Zero, new Vector2(1000, 80), 40f, Color.White);
+        // A menu even without a close button: while the page covers the screen, play's keys must not reach the game.
+        var scope = page.SceneObject.AddComponent<FocusScope>();
         if (overlay.CloseButtonName is { } closeName)
         {
             var close = Ui.Button(page, closeName, "X", Anchor.TopRight, new Vector2(-20, 20), new Vector2(56, 56), Accent, 30f, Color.Black);
             close.OnClick.Add(() => _stage.CloseByUser(overlay));
+            scope.Default = close;
+            scope.BackButton = close;
         }
         _built.Add(page.SceneObject);
     }

@@ -43,7 +43,21 @@ public sealed class AudioSystem
             value = Math.Clamp(value, 0f, 1f);
             if (value == _masterVolume) return;
             _masterVolume = value;
-            Backend.SetMasterVolume(value);
+            if (!_muted) Backend.SetMasterVolume(value);
+        }
+    }
+
+    private bool _muted;
+
+    /// <summary>Silences every voice without touching <see cref="MasterVolume"/> (the window is in the background).</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (value == _muted) return;
+            _muted = value;
+            Backend.SetMasterVolume(value ? 0f : _masterVolume);
         }
     }
 

@@ -126,6 +126,8 @@ public sealed class Runtime
         // On-screen controls feed the input first, so the joystick and on-screen buttons count this frame.
         Ui.DispatchInput(scene);
         Input.BeginFrame((float)unscaledDt);
+        // Menu actions press buttons before anything steps, as a pointer's click does.
+        Ui.DispatchActions(scene);
 
         scene.Lifecycle.RunFirstFrames();
 

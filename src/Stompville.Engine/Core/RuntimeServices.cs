@@ -28,6 +28,8 @@ public interface ISettingsSource
     /// <summary>The setting's value, or null when it is unknown or was invalid and replaced by its default.</summary>
     string? GetValidString(string key);
     string GetString(string key);
+    /// <summary>A true/false setting's value, or null when it is unknown or was invalid.</summary>
+    bool? GetValidBool(string key) => null;
 }
 
 /// <summary>Opens an https link in the desktop's browser.</summary>

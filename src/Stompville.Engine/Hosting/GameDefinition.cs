@@ -2,8 +2,10 @@ using Stompville.Engine.Persistence;
 
 namespace Stompville.Engine.Hosting;
 
-/// <summary>What a game gives the host: its names, its settings keys, its scenes and the scene it starts in.</summary>
-public sealed record GameDefinition(GameNames Names, Action<Settings> RegisterSettings, Action<Runtime> RegisterScenes, int FirstScene = 0)
+/// <summary>What a game gives the host: its names, its settings keys, its scenes, the scene it starts in, and the
+/// input actions it adds to the engine's (known before anything runs, so a script naming them can be checked).</summary>
+public sealed record GameDefinition(GameNames Names, Action<Settings> RegisterSettings, Action<Runtime> RegisterScenes, int FirstScene = 0,
+    Action<Input.ActionMap>? RegisterActions = null)
 {
     /// <summary>The command line's help, naming this game's command.</summary>
     public string HelpText => CommandLine.HelpText.Replace(GameNames.CommandPlaceholder, Names.Command);

@@ -58,7 +58,9 @@ public sealed class GameSession : IDisposable
             {
                 throw new SessionSetupException("--play: " + unreadable);
             }
-            try { script = InputScript.Parse(text, ScriptPlayer.Vocabulary); }
+            var actions = new Input.ActionMap();
+            game.RegisterActions?.Invoke(actions);
+            try { script = InputScript.Parse(text, ScriptPlayer.VocabularyFor(actions)); }
             catch (InputScriptException e)
             {
                 throw new SessionSetupException($"--play {options.PlayFile}: " + string.Join("; ", e.Errors));
@@ -99,7 +101,9 @@ public sealed class GameSession : IDisposable
             Settings = new SettingsSource(settings),
         });
         runtime.Audio.MasterVolume = settings.MasterVolume;
+        game.RegisterActions?.Invoke(runtime.Input.Actions);
         game.RegisterScenes(runtime);
+        BindingsSetting.Attach(settings, runtime.Input.Actions, log.Info);
 
         int first = options.Scene ?? game.FirstScene;
         if (!runtime.HasScene(first))

@@ -7,8 +7,9 @@ namespace Stompville.Engine.Hosting;
 /// </summary>
 /// <remarks>
 /// <para>FRAME is a whole number &gt;= 0 that never decreases through the file. Verbs (any case):
-/// <c>axis NAME VALUE</c> with VALUE in [-1, 1]; <c>down BUTTON</c> and <c>up BUTTON</c>; <c>key KEY</c> (this frame
-/// only), <c>hold KEY</c> and <c>release KEY</c>; <c>click NAME</c>, <c>pointer X Y</c> (UI reference pixels) or <c>pointer none</c>, <c>press</c> and <c>lift</c> (the pointer's button); a click's name is the rest of the line and may
+/// <c>axis NAME VALUE</c> with VALUE in [-1, 1]; <c>down ACTION</c> and <c>up ACTION</c> (an action, or a virtual
+/// button); <c>key KEY</c> (this frame only), <c>hold KEY</c> and <c>release KEY</c>; <c>pad BUTTON</c> (this frame
+/// only), <c>padhold BUTTON</c> and <c>padrelease BUTTON</c>; <c>device keyboard|pad|pointer</c>; <c>click NAME</c>, <c>pointer X Y</c> (UI reference pixels) or <c>pointer none</c>, <c>press</c> and <c>lift</c> (the pointer's button); a click's name is the rest of the line and may
 /// contain spaces. Numbers use a '.' decimal point whatever the machine's culture.</para>
 /// <para><c>#</c> at the start of a line or after white space starts a comment; blank lines are ignored.</para>
 /// </remarks>
@@ -197,6 +198,18 @@ public static class InputScript
         }
 
         ReadOnlySpan<char> name = NextToken(ref rest);
+        if (verb == ScriptVerb.Device)
+        {
+            if (!NextToken(ref rest).IsEmpty || !Enum.TryParse(name, ignoreCase: true, out Input.InputDevice device)
+                || device == Input.InputDevice.None || IsDigits(name))
+            {
+                return "device needs one of keyboard, pad, pointer";
+            }
+
+            parsed = new ScriptEvent(frame, verb, device.ToString().ToLowerInvariant());
+            return null;
+        }
+
         if (verb == ScriptVerb.Axis)
         {
             ReadOnlySpan<char> valueToken = NextToken(ref rest);
@@ -225,9 +238,10 @@ public static class InputScript
         }
 
         bool isButton = verb is ScriptVerb.Down or ScriptVerb.Up;
+        bool isPad = verb is ScriptVerb.Pad or ScriptVerb.PadHold or ScriptVerb.PadRelease;
         if (name.IsEmpty || !NextToken(ref rest).IsEmpty)
         {
-            return isButton ? $"{verbName} needs one button name" : $"{verbName} needs one key name";
+            return isButton ? $"{verbName} needs one action name" : isPad ? $"{verbName} needs one pad button name" : $"{verbName} needs one key name";
         }
 
         string text = name.ToString();
@@ -235,10 +249,21 @@ public static class InputScript
         {
             if (!vocabulary.IsButton(text))
             {
-                return $"unknown button '{text}'";
+                return $"unknown action '{text}'";
             }
 
             parsed = new ScriptEvent(frame, verb, text);
+            return null;
+        }
+
+        if (isPad)
+        {
+            if (!vocabulary.TryGetPadButton(text, out string button))
+            {
+                return $"unknown pad button '{text}'";
+            }
+
+            parsed = new ScriptEvent(frame, verb, button);
             return null;
         }
 
@@ -299,6 +324,10 @@ public static class InputScript
         ScriptVerb.Pointer => "pointer",
         ScriptVerb.Press => "press",
         ScriptVerb.Lift => "lift",
+        ScriptVerb.Pad => "pad",
+        ScriptVerb.PadHold => "padhold",
+        ScriptVerb.PadRelease => "padrelease",
+        ScriptVerb.Device => "device",
         _ => throw new ArgumentOutOfRangeException(nameof(verb), verb, null),
     };
 

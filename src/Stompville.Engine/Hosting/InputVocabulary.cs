@@ -9,10 +9,15 @@ public sealed class InputVocabulary
     private readonly HashSet<string> _axes;
     private readonly HashSet<string> _buttons;
     private readonly Dictionary<string, string> _keys;
+    private readonly Dictionary<string, string> _pad;
 
+    /// <param name="buttons">What <c>down</c> and <c>up</c> may name: actions and virtual buttons.</param>
+    /// <param name="pad">Pad button names, matched ignoring case as keys are.</param>
     /// <exception cref="ArgumentException">A name is empty or contains white space, or two key names differ only in case.</exception>
-    public InputVocabulary(IEnumerable<string> axes, IEnumerable<string> buttons, IEnumerable<string> keys)
+    public InputVocabulary(IEnumerable<string> axes, IEnumerable<string> buttons, IEnumerable<string> keys, IEnumerable<string>? pad = null)
     {
+        _pad = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (string name in CheckNames(pad ?? [], nameof(pad))) _pad[name] = name;
         _axes = new HashSet<string>(CheckNames(axes, nameof(axes)), StringComparer.Ordinal);
         _buttons = new HashSet<string>(CheckNames(buttons, nameof(buttons)), StringComparer.Ordinal);
         _keys = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -49,6 +54,14 @@ public sealed class InputVocabulary
 
         canonical = "";
         return false;
+    }
+
+    /// <summary>Finds a pad button ignoring case and returns the vocabulary's spelling of it.</summary>
+    public bool TryGetPadButton(string name, out string canonical)
+    {
+        bool found = _pad.TryGetValue(name, out string? spelled);
+        canonical = spelled ?? "";
+        return found;
     }
 
     private static List<string> CheckNames(IEnumerable<string> names, string parameter)

@@ -9,8 +9,15 @@ public sealed class ScriptPlayer
 
     public ScriptPlayer(IReadOnlyList<ScriptEvent> events) { _cursor = new ScriptCursor(events); }
 
-    public static InputVocabulary Vocabulary { get; } = new(
-        InputSystem.AxisNames, InputSystem.ButtonNames, InputSystem.AllKeys.Select(k => k.ToString()));
+    /// <summary>The names a script may use with the engine's own actions only.</summary>
+    public static InputVocabulary Vocabulary { get; } = VocabularyFor(new ActionMap());
+
+    /// <summary>The names a script may use when <paramref name="actions"/> are the actions of the run.</summary>
+    public static InputVocabulary VocabularyFor(ActionMap actions) => new(
+        InputSystem.AxisNames,
+        InputSystem.ButtonNames.Concat(actions.All.Where(a => !a.IsStick).Select(a => a.Name)).Distinct(),
+        InputSystem.AllKeys.Select(k => k.ToString()),
+        InputSystem.AllPadButtons.Select(b => b.ToString()));
 
     public bool IsFinished => _cursor.IsFinished;
 
@@ -24,8 +31,12 @@ public sealed class ScriptPlayer
             switch (e.Verb)
             {
                 case ScriptVerb.Axis: input.SetAxis(e.Name, AxisSource.Script, e.Value); break;
-                case ScriptVerb.Down: input.SetButton(e.Name, AxisSource.Script, true); break;
-                case ScriptVerb.Up: input.SetButton(e.Name, AxisSource.Script, false); break;
+                case ScriptVerb.Down: SetHeld(input, e.Name, true); break;
+                case ScriptVerb.Up: SetHeld(input, e.Name, false); break;
+                case ScriptVerb.Device: input.SetScriptDevice(Enum.Parse<InputDevice>(e.Name, ignoreCase: true)); break;
+                case ScriptVerb.Pad: input.PressPadOnce(Enum.Parse<PadButton>(e.Name)); break;
+                case ScriptVerb.PadHold: input.SetScriptPadButton(Enum.Parse<PadButton>(e.Name), true); break;
+                case ScriptVerb.PadRelease: input.SetScriptPadButton(Enum.Parse<PadButton>(e.Name), false); break;
                 case ScriptVerb.Key: input.PressKeyOnce(Enum.Parse<Key>(e.Name)); break;
                 case ScriptVerb.Hold: input.SetScriptKey(Enum.Parse<Key>(e.Name), true); break;
                 case ScriptVerb.Release: input.SetScriptKey(Enum.Parse<Key>(e.Name), false); break;
@@ -41,5 +52,12 @@ public sealed class ScriptPlayer
                     break;
             }
         }
+    }
+
+    // An action's name wins over a virtual button's: Jump held by a script is the Jump action, read in play only.
+    private static void SetHeld(InputSystem input, string name, bool down)
+    {
+        if (input.Actions.TryGet(name, out _)) input.SetScriptAction(name, down);
+        else input.SetButton(name, AxisSource.Script, down);
     }
 }

@@ -6,10 +6,10 @@ public enum ScriptVerb
     /// <summary>Sets the named axis to <see cref="ScriptEvent.Value"/> until another line changes it.</summary>
     Axis,
 
-    /// <summary>Presses the named virtual button.</summary>
+    /// <summary>Presses the named action (or virtual button) until a matching <see cref="Up"/>.</summary>
     Down,
 
-    /// <summary>Releases the named virtual button.</summary>
+    /// <summary>Releases the named action (or virtual button).</summary>
     Up,
 
     /// <summary>Presses the named key for this frame only.</summary>
@@ -33,4 +33,17 @@ public enum ScriptVerb
 
     /// <summary>Lets the pointer's button go (a touch ends).</summary>
     Lift,
+
+    /// <summary>Presses the named pad button for this frame only.</summary>
+    Pad,
+
+    /// <summary>Presses the named pad button until a matching <see cref="PadRelease"/>.</summary>
+    PadHold,
+
+    /// <summary>Releases a pad button pressed by <see cref="PadHold"/>.</summary>
+    PadRelease,
+
+    /// <summary>Says which device (keyboard, pad, pointer) the inputs from here on came from, so prompts and the
+    /// touch controls follow as they did when recorded.</summary>
+    Device,
 }

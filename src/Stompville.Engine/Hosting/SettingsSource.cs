@@ -7,4 +7,5 @@ public sealed class SettingsSource(Settings settings) : ISettingsSource
 {
     public string? GetValidString(string key) => settings.TryGetValid<string>(key, out var v) ? v : null;
     public string GetString(string key) => settings.GetString(key);
+    public bool? GetValidBool(string key) => settings.TryGetValid<bool>(key, out var v) ? v : null;
 }

@@ -1,17 +1,25 @@
+using System.Numerics;
+
 namespace Stompville.Engine.Input;
 
 /// <summary>
-/// Keyboard, virtual buttons and axes as the game reads them. The host feeds device state before each
-/// frame; <see cref="BeginFrame"/> (run first in every frame) turns it into this frame's presses, so the
-/// physics steps and the per-frame steps of one frame see the same presses.
+/// Keyboard, gamepad, virtual buttons, axes and the <see cref="Actions"/> they make up, as the game reads them.
+/// The host feeds device state before each frame; <see cref="BeginFrame"/> (run first in every frame) turns it
+/// into this frame's presses, so the physics steps and the per-frame steps of one frame see the same presses.
 /// </summary>
+/// <remarks>
+/// Every action's state is worked out every frame whatever the context, so a press held across a change of
+/// context (a Jump held while a result panel opens) is not a new press of the other context's action; reads
+/// (<see cref="GetAction"/> and its kin) answer false for an action whose context is not the
+/// <see cref="ActiveContext"/>.
+/// </remarks>
 public sealed class InputSystem
 {
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
     public const string LookX = "LookX";
     public const string LookY = "LookY";
-    public const string Jump = "Jump";
+    public const string Jump = ActionMap.Jump;
 
     /// <summary>Axis names the game may read.</summary>
     public static readonly string[] AxisNames = [Horizontal, Vertical, LookX, LookY];
@@ -22,14 +30,26 @@ public sealed class InputSystem
     public const float AxisSensitivity = 3f;
     /// <summary>Rate at which a smoothed axis falls back to 0 once released.</summary>
     public const float AxisGravity = 3f;
+    /// <summary>How far a stick must be pushed to count as a direction button, or as the pad being in use.</summary>
+    public const float StickPress = 0.5f;
 
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.MouseRight + 1;
+    private const int PadCount = (int)PadButton.RightStick + 1;
     private const int SourceCount = 4;
 
     private readonly bool[] _keyFed = new bool[KeyCount];
     private readonly bool[] _keyOnce = new bool[KeyCount];
     private readonly bool[] _keyNow = new bool[KeyCount];
     private readonly bool[] _keyPrev = new bool[KeyCount];
+    private readonly bool[] _scriptKeys = new bool[KeyCount];
+
+    private readonly bool[] _padFed = new bool[PadCount];
+    private readonly bool[] _padOnce = new bool[PadCount];
+    private readonly bool[] _scriptPad = new bool[PadCount];
+    private readonly bool[] _padNow = new bool[PadCount];
+    private readonly bool[] _padPrev = new bool[PadCount];
+    private readonly Vector2[] _stickFed = new Vector2[2];
+    private static readonly Vector2[] NoSticks = new Vector2[2];
 
     private readonly float[,] _axisFed = new float[4, SourceCount];
     private readonly float[] _axisRaw = new float[4];
@@ -39,6 +59,22 @@ public sealed class InputSystem
     private readonly bool[] _buttonOnce = new bool[1];
     private readonly bool[] _buttonNow = new bool[1];
     private readonly bool[] _buttonPrev = new bool[1];
+
+    private bool[] _actionNow = [], _actionPrev = [], _actionScript = [], _actionOnce = [];
+    private bool _pointerWasHeld;
+    private bool _focused = true, _focusLost;
+
+    /// <summary>The actions and their bindings.</summary>
+    public ActionMap Actions { get; } = new();
+
+    /// <summary>Which context's actions can be read; the UI sets it before each frame's input is taken.</summary>
+    public InputContext ActiveContext { get; set; } = InputContext.Play;
+
+    /// <summary>The device that last pressed something (or, for the pad, pushed a stick past half way).</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>The pad's name as the system reports it, or null without a pad; prompts follow its family.</summary>
+    public string? PadName { get; set; }
 
     /// <summary>While true, fed keyboard and device state is ignored and only <see cref="AxisSource.Script"/>
     /// contributions and script key events count (a replayed script owns the input).</summary>
@@ -51,6 +87,31 @@ public sealed class InputSystem
     /// <summary>The key counts as pressed in the next frame only, then as released.</summary>
     public void PressKeyOnce(Key key) => _keyOnce[(int)key] = true;
 
+    public void SetPadButton(PadButton button, bool down)
+    {
+        if (ActionMap.IsWholeStick(button) || button == PadButton.None) throw new ArgumentException($"{button} is not a button", nameof(button));
+        _padFed[(int)button] = down;
+    }
+
+    /// <summary>The pad button counts as pressed in the next frame only.</summary>
+    public void PressPadOnce(PadButton button) => _padOnce[(int)button] = true;
+
+    /// <summary>Pad button state held by a replayed script, counted even while <see cref="ScriptOnly"/>.</summary>
+    public void SetScriptPadButton(PadButton button, bool down) => _scriptPad[(int)button] = down;
+
+    /// <summary>A stick's position, up positive, after the host's dead zone. Which action it drives is the map's choice.</summary>
+    public void SetPadStick(PadButton stick, Vector2 value)
+    {
+        if (!ActionMap.IsWholeStick(stick)) throw new ArgumentException($"{stick} is not a stick", nameof(stick));
+        _stickFed[stick == PadButton.LeftStick ? 0 : 1] = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : Vector2.Zero;
+    }
+
+    /// <summary>A script holds (or lets go of) an action, whatever its bindings.</summary>
+    public void SetScriptAction(string action, bool down) => _actionScript[Grow(Actions[action].Index)] = down;
+
+    /// <summary>The action counts as pressed in the next frame only, whatever its bindings.</summary>
+    public void PressActionOnce(string action) => _actionOnce[Grow(Actions[action].Index)] = true;
+
     public void SetAxis(string axis, AxisSource source, float value) =>
         _axisFed[AxisIndex(axis), (int)source] = float.IsFinite(value) ? value : 0f;
 
@@ -61,16 +122,67 @@ public sealed class InputSystem
     /// <summary>The button counts as pressed in the next frame only (an on-screen tap).</summary>
     public void PressButtonOnce(string button) => _buttonOnce[ButtonIndex(button)] = true;
 
+    /// <summary>The host says whether its window has the focus; losing it shows as <see cref="FocusLost"/> next frame.</summary>
+    public void SetWindowFocused(bool focused)
+    {
+        if (_focused && !focused) _focusLost = true;
+        _focused = focused;
+    }
+
+    /// <summary>The window has the focus (always true for a host without one).</summary>
+    public bool WindowFocused => _focused;
+
+    /// <summary>The window lost the focus since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Set by the UI before each frame's input: the pointer's held press began away from the UI, so it
+    /// may act on the world (<see cref="Key.MouseLeft"/>).</summary>
+    public bool PointerPressOnWorld { get; set; }
+
     // ---- what devices fed, for the input recorder (read before the frame consumes one-shot presses) ----
 
     public bool IsKeyFed(Key key) => _keyFed[(int)key] || _keyOnce[(int)key];
 
-    /// <summary>Sum of the gamepad's and the mouse's contributions to an axis. The on-screen joystick's is left
-    /// out: it follows from the pointer, which is recorded itself.</summary>
+    /// <summary>Whether the devices (not a script) hold the action through its keys and pad buttons. The mouse's
+    /// left button is left out: it follows from the pointer, which is recorded itself.</summary>
+    public bool DeviceAction(InputAction action)
+    {
+        if (action.IsStick) return false;
+        var keys = action.Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] != Key.MouseLeft && IsKeyFed(keys[i])) return true;
+        var pad = action.Pad;
+        for (int i = 0; i < pad.Count; i++)
+            if (PadFed(pad[i])) return true;
+        return false;
+    }
+
+    private bool PadFed(PadButton b)
+    {
+        var left = _stickFed[0];
+        return b switch
+        {
+            PadButton.LeftStickUp => left.Y >= StickPress,
+            PadButton.LeftStickDown => left.Y <= -StickPress,
+            PadButton.LeftStickLeft => left.X <= -StickPress,
+            PadButton.LeftStickRight => left.X >= StickPress,
+            _ => _padFed[(int)b] || _padOnce[(int)b],
+        };
+    }
+
+    /// <summary>What the devices give an axis: the keyboard through the move keys, the pad's sticks through the
+    /// map, the gamepad's and mouse's fed contributions. The on-screen joystick's is left out: it follows from the
+    /// pointer, which is recorded itself.</summary>
     public float DeviceAxis(string axis)
     {
         int a = AxisIndex(axis);
-        return _axisFed[a, (int)AxisSource.Gamepad] + _axisFed[a, (int)AxisSource.Mouse];
+        float keys = a switch
+        {
+            0 => (DeviceAction(Actions[ActionMap.MoveRight]) ? 1f : 0f) - (DeviceAction(Actions[ActionMap.MoveLeft]) ? 1f : 0f),
+            1 => (DeviceAction(Actions[ActionMap.MoveUp]) ? 1f : 0f) - (DeviceAction(Actions[ActionMap.MoveDown]) ? 1f : 0f),
+            _ => 0f,
+        };
+        return keys + StickPart(a, _stickFed) + _axisFed[a, (int)AxisSource.Gamepad] + _axisFed[a, (int)AxisSource.Mouse];
     }
 
     /// <summary>Whether the gamepad or the mouse holds the button, or the host tapped it. On-screen buttons are
@@ -89,37 +201,113 @@ public sealed class InputSystem
         }
     }
 
-    /// <summary>Releases everything fed: keys, axes and buttons of every source.</summary>
+    public static IEnumerable<PadButton> AllPadButtons
+    {
+        get
+        {
+            for (int b = 1; b < PadCount; b++)
+                if (!ActionMap.IsWholeStick((PadButton)b)) yield return (PadButton)b;
+        }
+    }
+
+    /// <summary>Releases everything fed: keys, pad, axes and buttons of every source.</summary>
     public void ClearFed()
     {
         Array.Clear(_keyFed);
+        Array.Clear(_padFed);
+        Array.Clear(_stickFed);
         Array.Clear(_axisFed);
         Array.Clear(_buttonFed);
     }
+
+    /// <summary>The device that newly pressed something in what is fed for the next frame (the pointer last, as
+    /// <see cref="BeginFrame"/> weighs them), or null; for the recorder, which writes actions and so must say which
+    /// device gave them.</summary>
+    public InputDevice? NewlyFedDevice()
+    {
+        InputDevice? device = null;
+        for (int k = 1; k < (int)Key.MouseLeft; k++)
+            if ((_keyFed[k] || _keyOnce[k]) && !_keyNow[k]) device = InputDevice.Keyboard;
+        for (int b = 1; b < PadCount; b++)
+            if (!ActionMap.IsWholeStick((PadButton)b) && PadFed((PadButton)b) && !_padNow[b]) device = InputDevice.Pad;
+        if (LastDevice != InputDevice.Pad && (_stickFed[0].Length() >= StickPress || _stickFed[1].Length() >= StickPress))
+            device = InputDevice.Pad;
+        if (_deviceHeld && !_pointerWasHeld) device = InputDevice.Pointer;
+        return device;
+    }
+
+    private InputDevice? _scriptDevice;
+
+    /// <summary>A replayed script says which device its next inputs came from.</summary>
+    public void SetScriptDevice(InputDevice device) => _scriptDevice = device;
 
     // ---- frame ---------------------------------------------------------------------------------------
 
     public void BeginFrame(float unscaledDt)
     {
+        FocusLost = _focusLost;
+        _focusLost = false;
+        var device = _scriptDevice ?? LastDevice;
+        _scriptDevice = null;
         for (int k = 0; k < KeyCount; k++)
         {
             _keyPrev[k] = _keyNow[k];
             _keyNow[k] = (_keyFed[k] && !ScriptOnly) || _keyOnce[k] || (ScriptOnly && _scriptKeys[k]);
             _keyOnce[k] = false;
+            if (_keyNow[k] && !_keyPrev[k]) device = k >= (int)Key.MouseLeft ? InputDevice.Pointer : InputDevice.Keyboard;
         }
+        // The mouse's left button acts on the world only when its press did not begin on the UI.
+        _keyNow[(int)Key.MouseLeft] |= PointerHeld && PointerPressOnWorld;
+
+        var sticks = ScriptOnly ? NoSticks : _stickFed;
+        for (int b = 0; b < PadCount; b++)
+        {
+            _padPrev[b] = _padNow[b];
+            bool fed = !ScriptOnly && PadFed((PadButton)b);
+            _padNow[b] = fed || _padOnce[b] || _scriptPad[b];
+            _padOnce[b] = false;
+            if (_padNow[b] && !_padPrev[b]) device = InputDevice.Pad;
+        }
+        if (sticks[0].Length() >= StickPress || sticks[1].Length() >= StickPress) device = InputDevice.Pad;
+        for (int a = 0; a < 4; a++)
+            if (Math.Abs(_axisFed[a, (int)AxisSource.Gamepad]) >= StickPress) device = InputDevice.Pad;
+        bool held = PointerHeld;
+        if (held && !_pointerWasHeld) device = InputDevice.Pointer;
+        _pointerWasHeld = held;
+        LastDevice = device;
+
+        Grow(Actions.Count - 1);
+        var actions = Actions.All;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i];
+            _actionPrev[i] = _actionNow[i];
+            bool down = _actionOnce[i] || _actionScript[i];
+            if (!action.IsStick)
+            {
+                var keys = action.Keys;
+                for (int k = 0; k < keys.Count; k++) down |= _keyNow[(int)keys[k]];
+                var pad = action.Pad;
+                for (int p = 0; p < pad.Count; p++) down |= _padNow[(int)pad[p]];
+            }
+            _actionNow[i] = down;
+            _actionOnce[i] = false;
+        }
+
         for (int b = 0; b < _buttonNow.Length; b++)
         {
             _buttonPrev[b] = _buttonNow[b];
             bool down = _buttonOnce[b];
             for (int s = 0; s < SourceCount; s++)
                 if (Counts(s)) down |= _buttonFed[b, s];
-            if (b == 0) down |= _keyNow[(int)Key.Space];
+            if (b == 0) down |= _actionNow[Actions[ActionMap.Jump].Index] && ActiveContext == InputContext.Play;
             _buttonNow[b] = down;
             _buttonOnce[b] = false;
         }
+        bool play = ActiveContext == InputContext.Play;
         for (int a = 0; a < _axisRaw.Length; a++)
         {
-            float v = KeyboardAxis(a);
+            float v = play ? KeyboardAxis(a) + StickPart(a, sticks) : 0f;
             for (int s = 0; s < SourceCount; s++)
                 if (Counts(s)) v += _axisFed[a, s];
             _axisRaw[a] = Math.Clamp(v, -1f, 1f);
@@ -127,7 +315,30 @@ public sealed class InputSystem
         }
     }
 
-    private readonly bool[] _scriptKeys = new bool[KeyCount];
+    private int Grow(int index)
+    {
+        if (index >= _actionNow.Length)
+        {
+            int n = Math.Max(Actions.Count, index + 1);
+            Array.Resize(ref _actionNow, n);
+            Array.Resize(ref _actionPrev, n);
+            Array.Resize(ref _actionScript, n);
+            Array.Resize(ref _actionOnce, n);
+        }
+        return index;
+    }
+
+    private float StickPart(int axis, Vector2[] sticks)
+    {
+        var action = Actions[axis < 2 ? ActionMap.Move : ActionMap.Look];
+        var stick = action.Stick switch
+        {
+            PadButton.LeftStick => sticks[0],
+            PadButton.RightStick => sticks[1],
+            _ => Vector2.Zero,
+        };
+        return axis % 2 == 0 ? stick.X : stick.Y;
+    }
 
     // While a script owns the input, the on-screen controls still count: they follow from the script's pointer.
     private bool Counts(int source) => !ScriptOnly || source == (int)AxisSource.Script || source == (int)AxisSource.Joystick;
@@ -137,11 +348,11 @@ public sealed class InputSystem
 
     private float KeyboardAxis(int axis)
     {
-        bool Down(Key k) => _keyNow[(int)k];
+        bool Down(string action) => _actionNow[Actions[action].Index];
         return axis switch
         {
-            0 => (Down(Key.D) || Down(Key.Right) ? 1f : 0f) - (Down(Key.A) || Down(Key.Left) ? 1f : 0f),
-            1 => (Down(Key.W) || Down(Key.Up) ? 1f : 0f) - (Down(Key.S) || Down(Key.Down) ? 1f : 0f),
+            0 => (Down(ActionMap.MoveRight) ? 1f : 0f) - (Down(ActionMap.MoveLeft) ? 1f : 0f),
+            1 => (Down(ActionMap.MoveUp) ? 1f : 0f) - (Down(ActionMap.MoveDown) ? 1f : 0f),
             _ => 0f,
         };
     }
@@ -160,6 +371,28 @@ public sealed class InputSystem
     public bool GetKeyDown(Key key) => _keyNow[(int)key] && !_keyPrev[(int)key];
     public bool GetKeyUp(Key key) => !_keyNow[(int)key] && _keyPrev[(int)key];
 
+    public bool GetPad(PadButton button) => _padNow[(int)button];
+    public bool GetPadDown(PadButton button) => _padNow[(int)button] && !_padPrev[(int)button];
+
+    /// <summary>The action is held (false when its context is not active, or before the first frame).</summary>
+    public bool GetAction(string action, bool anyContext = false) => State(action, anyContext, out int i) && _actionNow[i];
+
+    /// <summary>The action's press began this frame.</summary>
+    public bool GetActionDown(string action, bool anyContext = false) =>
+        State(action, anyContext, out int i) && _actionNow[i] && !_actionPrev[i];
+
+    /// <summary>The action was let go this frame.</summary>
+    public bool GetActionUp(string action, bool anyContext = false) =>
+        State(action, anyContext, out int i) && !_actionNow[i] && _actionPrev[i];
+
+    private bool State(string name, bool anyContext, out int index)
+    {
+        var action = Actions[name];
+        index = action.Index;
+        if (index >= _actionNow.Length) return false;
+        return anyContext || action.Context == InputContext.Global || action.Context == ActiveContext;
+    }
+
     public float GetAxis(string axis) => _axisSmooth[AxisIndex(axis)];
     public float GetAxisRaw(string axis) => _axisRaw[AxisIndex(axis)];
 
@@ -169,12 +402,12 @@ public sealed class InputSystem
 
     // ---- pointer (for on-screen UI) ----------------------------------------------------------------
 
-    private System.Numerics.Vector2? _devicePointer, _scriptPointer;
+    private Vector2? _devicePointer, _scriptPointer;
     private bool _deviceHeld, _scriptHeld;
 
     /// <summary>Pointer position in window pixels; null when there is none. The host sets the device's; while
     /// <see cref="ScriptOnly"/> the script's is read instead.</summary>
-    public System.Numerics.Vector2? PointerPosition
+    public Vector2? PointerPosition
     {
         get => ScriptOnly ? _scriptPointer : _devicePointer;
         set => _devicePointer = value;
@@ -187,10 +420,10 @@ public sealed class InputSystem
         set => _deviceHeld = value;
     }
 
-    public System.Numerics.Vector2? DevicePointer => _devicePointer;
+    public Vector2? DevicePointer => _devicePointer;
     public bool DevicePointerHeld => _deviceHeld;
 
-    public void SetScriptPointer(System.Numerics.Vector2? windowPixels) => _scriptPointer = windowPixels;
+    public void SetScriptPointer(Vector2? windowPixels) => _scriptPointer = windowPixels;
     public void SetScriptPointerHeld(bool held) => _scriptHeld = held;
 
     private static int AxisIndex(string axis) => axis switch

@@ -59,8 +59,13 @@ internal sealed class SettingEntry
         SettingKind.Int => typeof(int),
         SettingKind.Bool => typeof(bool),
         SettingKind.Float => typeof(float),
+        SettingKind.JsonObject => typeof(JsonElement),
         _ => typeof(string),
     };
+
+    private static readonly JsonElement EmptyObject = JsonDocument.Parse("{}").RootElement.Clone();
+
+    public static SettingEntry ForJsonObject(string key) => new(key, SettingKind.JsonObject, EmptyObject);
 
     public static SettingEntry ForInt(string key, int defaultValue, int min, int max)
     {
@@ -102,6 +107,7 @@ internal sealed class SettingEntry
             SettingKind.Bool when element.ValueKind is JsonValueKind.True or JsonValueKind.False => element.GetBoolean(),
             SettingKind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out double d) => (float)d,
             SettingKind.String when element.ValueKind == JsonValueKind.String => element.GetString(),
+            SettingKind.JsonObject when element.ValueKind == JsonValueKind.Object => element.Clone(),
             _ => null,
         };
 
@@ -131,7 +137,8 @@ internal sealed class SettingEntry
             throw new ArgumentException($"Setting '{Key}' refuses {FormatValue(value)}: {problem}.", nameof(value));
         }
 
-        if (Origin != SettingOrigin.Rejected && Equals(Value, value))
+        if (Origin != SettingOrigin.Rejected && (value is JsonElement e && Value is JsonElement old
+                ? e.GetRawText() == old.GetRawText() : Equals(Value, value)))
         {
             return false;
         }
@@ -164,6 +171,9 @@ internal sealed class SettingEntry
             case float f:
                 writer.WriteNumberValue(f);
                 break;
+            case JsonElement json:
+                json.WriteTo(writer);
+                break;
             default:
                 writer.WriteStringValue((string)Value);
                 break;
@@ -177,6 +187,7 @@ internal sealed class SettingEntry
         bool b => b ? "true" : "false",
         float f => f.ToString("R", CultureInfo.InvariantCulture),
         string s => JsonSerializer.Serialize(s),
+        JsonElement e => e.GetRawText(),
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
     };
 
@@ -185,6 +196,7 @@ internal sealed class SettingEntry
         SettingKind.Int => string.Create(CultureInfo.InvariantCulture, $"expected a whole number from {_intMin} to {_intMax}"),
         SettingKind.Bool => "expected true or false",
         SettingKind.Float => string.Create(CultureInfo.InvariantCulture, $"expected a number from {_floatMin} to {_floatMax}"),
+        SettingKind.JsonObject => "expected an object",
         _ => "expected a string",
     };
 
@@ -194,6 +206,7 @@ internal sealed class SettingEntry
         bool when Kind == SettingKind.Bool => null,
         float f when Kind == SettingKind.Float => float.IsFinite(f) && f >= _floatMin && f <= _floatMax ? null : Expectation,
         string s when Kind == SettingKind.String => _validate?.Invoke(s),
+        JsonElement e when Kind == SettingKind.JsonObject => e.ValueKind == JsonValueKind.Object ? null : Expectation,
         _ => Expectation,
     };
 }

@@ -7,4 +7,5 @@ internal enum SettingKind
     Bool,
     Float,
     String,
+    JsonObject,
 }

@@ -25,6 +25,10 @@ public sealed class Settings
     /// <summary>The values of <see cref="AntiAliasingKey"/>: automatic (the default) lets the desktop choose by the
     /// graphics driver at every start, off on a software renderer and 4x otherwise.</summary>
     public const string AntiAliasingAuto = "auto", AntiAliasingOff = "off", AntiAliasing4x = "4x";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
+    public const string MuteInBackgroundKey = "muteInBackground";
+    /// <summary>The input bindings: one member per action (see <see cref="Hosting.BindingsSetting"/>).</summary>
+    public const string BindingsKey = "bindings";
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -52,6 +56,9 @@ public sealed class Settings
         RegisterFloat(MasterVolumeKey, 1.0f, 0f, 1f);
         RegisterString(AntiAliasingKey, AntiAliasingAuto, static v => v is AntiAliasingAuto or AntiAliasingOff or AntiAliasing4x
             ? null : $"expected \"{AntiAliasingAuto}\", \"{AntiAliasingOff}\" or \"{AntiAliasing4x}\"");
+        RegisterBool(PauseOnFocusLossKey, true);
+        RegisterBool(MuteInBackgroundKey, true);
+        RegisterJsonObject(BindingsKey);
     }
 
     /// <summary>Full path of <c>settings.json</c>, or null for in-memory settings.</summary>
@@ -132,6 +139,12 @@ public sealed class Settings
     /// <exception cref="InvalidOperationException">The file has already been read.</exception>
     public void RegisterString(string key, string defaultValue, Func<string, string?>? validate = null) =>
         Add(SettingEntry.ForString(CheckNewKey(key), defaultValue, validate));
+
+    /// <summary>A setting whose value is a JSON object (default: empty), read back as a <see cref="JsonElement"/>;
+    /// what is inside it is the caller's to check.</summary>
+    /// <exception cref="ArgumentException">The key is taken.</exception>
+    /// <exception cref="InvalidOperationException">The file has already been read.</exception>
+    public void RegisterJsonObject(string key) => Add(SettingEntry.ForJsonObject(CheckNewKey(key)));
 
     /// <summary>The effective value of <paramref name="key"/> and where it came from.</summary>
     /// <typeparam name="T"><see cref="int"/>, <see cref="bool"/>, <see cref="float"/> or <see cref="string"/>, as registered.</typeparam>

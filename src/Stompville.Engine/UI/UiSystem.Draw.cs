@@ -28,6 +28,8 @@ public sealed partial class UiSystem
             if (button != null && button.IsLive) tint = button.CurrentTint;
             for (int c = 0; c < components.Count; c++)
                 if (components[c] is UiGraphic g && g.IsLive) g.Collect(this, node.Screen, tint, into);
+            if (button != null && button == FocusedButton && ShowsFocus)
+                into.Add(new UiDrawCommand(UiDrawKind.RectOutline, node.Screen, FocusColor, Thickness: FocusOutlineWidth * Scale));
         }
     }
 

@@ -48,6 +48,7 @@ public sealed partial class UiSystem
         Vector2? at = pointer ?? (pressEnded ? _lastPointer : null);
 
         BuildNodes(scene);
+        UpdateScope();
         int top = at is Vector2 p ? TopmostSolid(p) : -1;
         Button? over = null;
         Joystick? stickUnder = null;
@@ -82,8 +83,12 @@ public sealed partial class UiSystem
             }
         }
 
+        if (pressStarted) input.PointerPressOnWorld = top < 0;
+        else if (!held) input.PointerPressOnWorld = false;
+
         if (pressStarted && _joystick == null && _hovered is { CanReceive: true } target)
         {
+            FocusByPointer(target);
             _pressed = target;
             target.SetPointerPressed(true);
             Fire(target, target.OnDown, VerbDown);

@@ -4,32 +4,32 @@ using Stompville.Engine.Input;
 namespace Stompville.Game.Combat;
 
 /// <summary>
-/// The keyboard and mouse way to the Rex's buttons: J or a left-button press that does not begin on the HUD
-/// attacks, Left Shift held boasts, R starts the roar view. Nothing happens before a Rex is bound, and R does
-/// nothing while the roar view runs (its on-screen button is hidden then too).
+/// The keyboard, mouse and pad way to the Rex's buttons and the siren, through the input actions: Bite (J, a
+/// left-button press that does not begin on the HUD, or the pad's X) attacks, Boast held boasts, Roar starts the
+/// roar view, Siren toggles the siren. Nothing happens to the Rex before one is bound, and Roar does nothing while
+/// the roar view runs (its on-screen button is hidden then too).
 /// </summary>
 public sealed class RexActionKeys : Component
 {
+    /// <summary>The default keyboard bindings (see <see cref="GameActions"/>).</summary>
     public const Key AttackKey = Key.J;
     public const Key BoastKey = Key.LeftShift;
     public const Key RoarKey = Key.R;
 
-    private bool _pointerWasHeld;
+    protected override void OnCreate() => GameActions.Install(Input.Actions);
 
     protected override void OnFrame()
     {
         var input = Input;
-        bool held = input.PointerHeld;
-        // A press over a button or the stick belongs to the HUD.
-        bool click = held && !_pointerWasHeld && !Runtime.Ui.PointerOverUi;
-        _pointerWasHeld = held;
+        if (input.GetActionDown(GameActions.Siren) && Hud.SoundManager.instance is { IsLive: true } siren)
+            siren.PoliceButtonController(0);
 
         var buttons = TrexButtonController.instance;
         if (buttons?.Player == null || buttons.Player.IsDestroyed) return;
 
-        if (input.GetKeyDown(AttackKey) || click) buttons.OnAttackButtonEnter();
-        if (input.GetKeyDown(BoastKey)) buttons.OnBoastButtonEnter();
-        if (input.GetKeyUp(BoastKey)) buttons.OnBoastButtonExit();
-        if (input.GetKeyDown(RoarKey) && buttons.RoarCam is { ActiveInHierarchy: false }) buttons.OnRoarButtonEnter();
+        if (input.GetActionDown(GameActions.Bite)) buttons.OnAttackButtonEnter();
+        if (input.GetActionDown(GameActions.Boast)) buttons.OnBoastButtonEnter();
+        if (input.GetActionUp(GameActions.Boast)) buttons.OnBoastButtonExit();
+        if (input.GetActionDown(GameActions.Roar) && buttons.RoarCam is { ActiveInHierarchy: false }) buttons.OnRoarButtonEnter();
     }
 }

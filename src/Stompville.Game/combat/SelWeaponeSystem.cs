@@ -1,12 +1,11 @@
 using System.Numerics;
 using Stompville.Engine;
-using Stompville.Engine.Input;
 using Stompville.Engine.Physics;
 
 namespace Stompville.Game.Combat;
 
 /// <summary>
-/// A keyboard test weapon: while left Control is held, every frame a ray from this object along its forward
+/// A keyboard test weapon: while the Shoot action (left Control) is held, every frame a ray from this object along its forward
 /// direction hits the first collider in its way; a "Bullet"-tagged one takes 10 damage and a copy of
 /// <see cref="RaycastHitEffect"/> appears at the hit point for half a second.
 /// </summary>
@@ -20,9 +19,11 @@ public sealed class SelWeaponeSystem : Component
 
     public SceneObject? RaycastHitEffect;
 
+    protected override void OnCreate() => GameActions.Install(Input.Actions);
+
     protected override void OnFrame()
     {
-        if (!Input.GetKey(Key.LeftControl)) return;
+        if (!Input.GetAction(GameActions.Shoot)) return;
         if (!Scene.Physics.Raycast(Transform.Position, Transform.Forward, out var hit, Reach, Layers.All)) return;
         var target = hit.Collider!.SceneObject;
         if (target.Tag != BulletTag) return;

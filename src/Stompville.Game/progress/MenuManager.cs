@@ -10,7 +10,7 @@ namespace Stompville.Game.Progress;
 /// named after it. On its first frame it asks for a full-screen ad and, when a replay is pending
 /// (<see cref="StringKeys.Key_Restart"/> = 1), clears the flag and goes straight into play.
 /// </summary>
-/// <remarks>While it is live the back key (Escape) quits; the menu scene puts it on <see cref="MenuContant"/>,
+/// <remarks>While it is live the Back action (Escape, Backspace, the pad's B) quits; the menu scene puts it on <see cref="MenuContant"/>,
 /// so once play begins Escape is left to the pause menu.</remarks>
 public sealed class MenuManager : Component
 {
@@ -36,7 +36,8 @@ public sealed class MenuManager : Component
 
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(Key.Escape)) Runtime.Quit();
+        // A panel over the menu with a back or close button of its own (an advert) takes Back instead.
+        if (Input.GetActionDown(ActionMap.Back) && Runtime.Ui.ActiveScope is not { BackButton: not null }) Runtime.Quit();
     }
 
     protected override void OnDestroy()

@@ -11,7 +11,8 @@ namespace Stompville.Game.Progress;
 /// Pausing sets the time scale to <see cref="PausedTimeScale"/>, not 0, so scaled timers crawl rather than stop;
 /// <see cref="Resume"/>, <see cref="MainMenu"/> and <see cref="Replay"/> set it back to 1 before anything else.
 /// </summary>
-/// <remarks>In play, Escape or P opens the pause menu, and closes it again when it is open.</remarks>
+/// <remarks>In play, the Pause action (Escape, P, the pad's Start) opens the pause menu, and closes it again when it
+/// is open. The window losing the focus in play opens it too, without the advert the pause button asks for.</remarks>
 public sealed class PauseManager : Component
 {
     public const float PausedTimeScale = 0.001f;
@@ -22,6 +23,8 @@ public sealed class PauseManager : Component
     /// <summary>Set by <see cref="LifterUp"/>, cleared by <see cref="LifterDown"/>; nothing reads it.</summary>
     public bool isup;
 
+    protected override void OnCreate() => GameActions.Install(Input.Actions);
+
     protected override void OnFirstFrame()
     {
         instance = this;
@@ -30,9 +33,15 @@ public sealed class PauseManager : Component
 
     protected override void OnFrame()
     {
-        if (!Input.GetKeyDown(Key.Escape) && !Input.GetKeyDown(Key.P)) return;
-        if (pausemenu!.ActiveSelf) Resume();
-        else Pausepanel();
+        var input = Input;
+        if (pausemenu!.ActiveSelf)
+        {
+            // Open, the menu's context holds: Escape is its Back, which presses RESUME, and P or Start close it here.
+            if (input.GetActionDown(GameActions.Pause, anyContext: true) && !input.GetActionDown(ActionMap.Back)) Resume();
+            return;
+        }
+        if (input.FocusLost && input.ActiveContext == InputContext.Play && PauseOnFocusLoss) PauseQuietly();
+        else if (input.GetActionDown(GameActions.Pause)) Pausepanel();
     }
 
     protected override void OnDestroy()
@@ -45,6 +54,16 @@ public sealed class PauseManager : Component
         Time.TimeScale = PausedTimeScale;
         pausemenu!.SetActive(true);
         AdsScript.ShowFullscreenAd();
+    }
+
+    /// <summary>Whether losing the window's focus pauses; the <c>pauseOnFocusLoss</c> setting, on by default.</summary>
+    public bool PauseOnFocusLoss => Runtime.Services.Settings?.GetValidBool(Engine.Persistence.Settings.PauseOnFocusLossKey) ?? true;
+
+    /// <summary>Pauses without asking for an advert.</summary>
+    public void PauseQuietly()
+    {
+        Time.TimeScale = PausedTimeScale;
+        pausemenu!.SetActive(true);
     }
 
     public void Resume()

@@ -75,6 +75,7 @@ public static class HudBuilder
 
         // ---- the controls ----
         var rig = Ui.Element(hud, "CfcRig", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        rig.SceneObject.AddComponent<TouchControls>();
         Ui.Joystick(rig, "Joystick", Anchor.BottomLeft, new Vector2(40, -40), 90f);
         var jump = Ui.Button(rig, JumpButtonName, "JUMP", Anchor.BottomRight, new Vector2(-430, -40), new Vector2(120, 120),
             SceneUi.ButtonColor, 24f);
@@ -83,33 +84,36 @@ public static class HudBuilder
         jump.OnUp.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, false));
 
         // ---- the panels ----
-        var complete = ResultPanel(pause, "levelcompleteplane", "LEVEL COMPLETE", "+50 CASH   +50 SECONDS", SceneUi.TitleColor);
+        var complete = ResultPanel(pause, "levelcompleteplane", "LEVEL COMPLETE", "+50 CASH   +50 SECONDS", SceneUi.TitleColor, true);
         var levelUp = Ui.Panel(hud, "UIPanelLevelUpContent", Anchor.Top, new Vector2(0, 112), new Vector2(360, 64), SceneUi.PanelColor);
         Ui.Text(levelUp, "LevelUpText", "LEVEL UP!", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 36f, SceneUi.TitleColor);
         levelUp.SceneObject.AddComponent<LevelUpContent>();
-        var hunt = ResultPanel(pause, "HuntPanel", "DINO HUNTED", "+50 CASH   +50 SECONDS   A NEW TARGET IS OUT", SceneUi.TitleColor);
-        var failed = ResultPanel(pause, "levelfaildplane", "LEVEL FAILED", "THE REX IS DOWN", FailColor);
+        var hunt = ResultPanel(pause, "HuntPanel", "DINO HUNTED", "+50 CASH   +50 SECONDS   A NEW TARGET IS OUT", SceneUi.TitleColor, true);
+        var failed = ResultPanel(pause, "levelfaildplane", "LEVEL FAILED", "THE REX IS DOWN", FailColor, false);
 
-        var timeUp = ResultPanel(pause, "TimePanel", "TIME UP", "", FailColor);
-        SceneUi.Operation(timeUp, manager, nameof(UIManager.ResetTimeCash), "300 SECONDS FOR 50", Anchor.Center, new Vector2(0, 0),
+        var timeUp = ResultPanel(pause, "TimePanel", "TIME UP", "", FailColor, false);
+        timeUp.GetComponent<FocusScope>()!.Default = SceneUi.Operation(timeUp, manager, nameof(UIManager.ResetTimeCash), "300 SECONDS FOR 50", Anchor.Center, new Vector2(0, 0),
             new Vector2(360, 64), 24f);
 
         var fuelPanel = Panel(hud, "FuelPanel", "FUEL", "REFUEL FOR 50 CASH", SceneUi.TitleColor);
-        SceneUi.Operation(fuelPanel, manager, nameof(UIManager.RefuelCash), "REFUEL FOR 50", Anchor.Center, new Vector2(0, 10),
+        var refuel = SceneUi.Operation(fuelPanel, manager, nameof(UIManager.RefuelCash), "REFUEL FOR 50", Anchor.Center, new Vector2(0, 10),
             new Vector2(320, 64), 24f);
-        SceneUi.Operation(fuelPanel, manager, nameof(UIManager.HideFuelPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
+        var closeFuel = SceneUi.Operation(fuelPanel, manager, nameof(UIManager.HideFuelPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
             new Vector2(180, 60), 22f);
+        SceneUi.Menu(fuelPanel, refuel, closeFuel);
 
         var saveMe = Panel(hud, "SaveMePanel", "SAVE ME?", "FULL HEALTH FOR 50 CASH", SaveMeColor);
         var saveMeBar = Ui.Bar(saveMe, "SaveMeEnergy", Anchor.Center, new Vector2(0, -10), new Vector2(420, 24), SaveMeColor, BarBack,
             (int)UIManager.SaveMeSeconds);
-        SceneUi.Operation(saveMe, manager, nameof(UIManager.SaveMeCash), "SAVE ME FOR 50", Anchor.Bottom, new Vector2(0, -30),
+        var saveMeButton = SceneUi.Operation(saveMe, manager, nameof(UIManager.SaveMeCash), "SAVE ME FOR 50", Anchor.Bottom, new Vector2(0, -30),
             new Vector2(340, 70), 26f);
+        SceneUi.Menu(saveMe, saveMeButton);
 
         var settings = Panel(hud, "SettingPanel", "SETTINGS", "", SceneUi.TitleColor);
         SoundSwitchBuilder.Build(settings, root, Anchor.Center, new Vector2(0, 0), new Vector2(200, 56));
-        SceneUi.Operation(settings, manager, nameof(UIManager.HideSettingPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
+        var closeSettings = SceneUi.Operation(settings, manager, nameof(UIManager.HideSettingPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
             new Vector2(180, 60), 22f);
+        SceneUi.Menu(settings, closeSettings, closeSettings);
 
         foreach (var panel in new UiParent[] { complete, levelUp, hunt, failed, timeUp, fuelPanel, saveMe, settings })
             panel.Object.SetActive(false);
@@ -163,10 +167,10 @@ public static class HudBuilder
         return panel;
     }
 
-    private static Panel ResultPanel(PauseParts pause, string name, string heading, string line, Color headingColor)
+    private static Panel ResultPanel(PauseParts pause, string name, string heading, string line, Color headingColor, bool success)
     {
         var panel = Panel(pause.Hud, name, heading, line, headingColor);
-        pause.AddResultButtons(panel);
+        pause.AddResultButtons(panel, success);
         return panel;
     }
 }

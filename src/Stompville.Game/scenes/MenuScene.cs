@@ -65,7 +65,9 @@ public static class MenuScene
         var menu = frame.Menu;
         var main = Ui.Element(frame.Canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Text(main, "Title", "Stompville", Anchor.Top, new Vector2(0, 70), new Vector2(900, 120), 96f, SceneUi.TitleColor);
-        SceneUi.Operation(main, menu, nameof(MenuManager.PlayButton), "PLAY", Anchor.Center, new Vector2(0, 10), new Vector2(300, 80), 36f);
+        var play = SceneUi.Operation(main, menu, nameof(MenuManager.PlayButton), "PLAY", Anchor.Center, new Vector2(0, 10), new Vector2(300, 80), 36f);
+        // No back button of its own: the menu manager's Back quits.
+        SceneUi.Menu(main, play);
         SceneUi.Operation(main, menu, nameof(MenuManager.RateUs), "RATE US", Anchor.Center, new Vector2(0, 110));
         SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 190));
         var soundButtons = Ui.Element(main, SoundButtonsName, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
@@ -85,6 +87,7 @@ public static class MenuScene
             new Vector2(200, 64));
         var play = SceneUi.Operation(garage, menu, nameof(MenuManager.GamePlay), "PLAY", Anchor.BottomRight, new Vector2(-30, -30),
             new Vector2(240, 72), 32f);
+        SceneUi.Menu(garage, play);
         GaragePanelBuilder.Build(garage.SceneObject, frame.GarageContent, menu, buildModel: Content.PlayableDinos.GarageModel,
             playButton: play.SceneObject);
         garage.SceneObject.SetActive(false);

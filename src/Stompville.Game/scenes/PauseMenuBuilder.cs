@@ -27,7 +27,8 @@ public static class PauseMenuBuilder
         var pauseCanvas = SceneUi.Canvas(root, "PauseCanvas", PauseOrder);
         var menu = Ui.Panel(pauseCanvas, "PauseMenu", Anchor.Center, Vector2.Zero, new Vector2(420, 470), SceneUi.PanelColor);
         Ui.Text(menu, "PauseTitle", "PAUSED", Anchor.Top, new Vector2(0, 24), new Vector2(380, 50), 40f, SceneUi.TitleColor);
-        SceneUi.Operation(menu, pause, nameof(PauseManager.Resume), "RESUME", Anchor.Top, new Vector2(0, 100));
+        var resume = SceneUi.Operation(menu, pause, nameof(PauseManager.Resume), "RESUME", Anchor.Top, new Vector2(0, 100));
+        SceneUi.Menu(menu, resume, back: resume);
         SceneUi.Operation(menu, pause, nameof(PauseManager.Replay), "REPLAY", Anchor.Top, new Vector2(0, 180));
         var next = SceneUi.Operation(menu, pause, nameof(PauseManager.next), "NEXT", Anchor.Top, new Vector2(0, 260));
         SceneUi.Operation(menu, pause, nameof(PauseManager.MainMenu), "MAIN MENU", Anchor.Top, new Vector2(0, 340));

@@ -12,11 +12,13 @@ namespace Stompville.Game.Scenes;
 public sealed record PauseParts(PauseManager Manager, Canvas Hud, SceneObject Menu, SceneObject NextButton)
 {
     /// <summary>Adds the next, replay and main-menu buttons, bound to <see cref="Manager"/>, along the bottom of a
-    /// result panel.</summary>
-    public void AddResultButtons(UiParent panel)
+    /// result panel, which becomes a menu opening on its main action (NEXT after a success, REPLAY
+    /// after a failure).</summary>
+    public void AddResultButtons(UiParent panel, bool success)
     {
-        SceneUi.Operation(panel, Manager, nameof(PauseManager.next), "NEXT", Anchor.Bottom, new Vector2(200, -24), new Vector2(180, 60));
-        SceneUi.Operation(panel, Manager, nameof(PauseManager.Replay), "REPLAY", Anchor.Bottom, new Vector2(0, -24), new Vector2(180, 60));
+        var next = SceneUi.Operation(panel, Manager, nameof(PauseManager.next), "NEXT", Anchor.Bottom, new Vector2(200, -24), new Vector2(180, 60));
+        var replay = SceneUi.Operation(panel, Manager, nameof(PauseManager.Replay), "REPLAY", Anchor.Bottom, new Vector2(0, -24), new Vector2(180, 60));
+        SceneUi.Menu(panel, success ? next : replay);
         SceneUi.Operation(panel, Manager, nameof(PauseManager.MainMenu), "MAIN MENU", Anchor.Bottom, new Vector2(-200, -24),
             new Vector2(180, 60), 22f);
     }

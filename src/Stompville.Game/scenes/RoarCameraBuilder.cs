@@ -74,6 +74,9 @@ public static class RoarCameraBuilder
         var roar = Ui.Button(panel, nameof(TrexButtonController.OnRoarButtonEnter), "ROAR", Anchor.BottomRight,
             new Vector2(-15, -180), new Vector2(130, 130), new Color(200, 50, 40), 30f);
         roar.OnDown.Bind(buttons, nameof(TrexButtonController.OnRoarButtonEnter));
+        Prompt(attack, "BITE", GameActions.Bite);
+        Prompt(boast, "BOAST", GameActions.Boast);
+        Prompt(roar, "ROAR", GameActions.Roar);
 
         var letterbox = Ui.Element(pause.Hud, LetterboxName, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         Ui.Panel(letterbox, "Top", Anchor.TopStretch, Vector2.Zero, new Vector2(0, 86), Bar);
@@ -92,6 +95,14 @@ public static class RoarCameraBuilder
         buttons.RoarObjects = [path, letterbox.SceneObject];
         buttons.OrignalObjects = [hud.Controls.SceneObject, hud.MainHud.SceneObject];
         return new RexControlParts(buttons, panel, roarCam, path, letterbox);
+    }
+
+    private static void Prompt(Button button, string label, string action)
+    {
+        var prompt = button.SceneObject.AddComponent<Hud.ActionPrompt>();
+        prompt.label = label;
+        prompt.action = action;
+        prompt.text = button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
     }
 
     /// <summary>The path holder, tagged "PathParent", switched off until a roar view shows it.</summary>

@@ -22,6 +22,16 @@ public static class SceneUi
         return canvas;
     }
 
+    /// <summary>Makes <paramref name="panel"/> a menu that keys and the pad can use: <paramref name="main"/> is focused
+    /// whenever it opens, and <paramref name="back"/> (if any) is what Back presses.</summary>
+    public static FocusScope Menu(UiParent panel, Button? main, Button? back = null)
+    {
+        var scope = panel.Object.AddComponent<FocusScope>();
+        scope.Default = main;
+        scope.BackButton = back;
+        return scope;
+    }
+
     /// <summary>A button named <paramref name="operation"/> whose click calls that operation on <paramref name="target"/>.</summary>
     public static Button Operation(UiParent parent, Component target, string operation, string label,
         Anchor anchor, Vector2 position, Vector2? size = null, float fontSize = 26f)

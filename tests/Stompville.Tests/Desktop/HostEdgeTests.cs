@@ -71,7 +71,8 @@ public class HostEdgeTests
     public void EveryEngineKey_HasItsOwnKeyboardKey()
     {
         var seen = new Dictionary<Raylib_cs.KeyboardKey, Key>();
-        foreach (var key in InputSystem.AllKeys)
+        // The mouse's buttons are keys only as bindings; the host reads them from the mouse.
+        foreach (var key in InputSystem.AllKeys.Where(k => k is not (Key.MouseLeft or Key.MouseRight)))
         {
             var native = RaylibInput.ToNative(key);
             Assert.True(seen.TryAdd(native, key), $"{key} and {seen.GetValueOrDefault(native)} both read {native}");

@@ -29,11 +29,14 @@ public class GameSessionTests : IDisposable
         protected internal override void OnFrame()
         {
             if (Input.GetButtonDown(InputSystem.Jump)) Jumps++;
-            if (Input.GetKey(Key.LeftShift)) Transform.Position += Vector3.UnitY * 0.01f;
+            if (Input.GetAction(Rise)) Transform.Position += Vector3.UnitY * 0.01f;
             LastPick = Runtime.Random.Range(0, 1000);
         }
         protected internal override void OnDestroy() => Runtime.Store.SetInt("walker steps", Steps);
     }
+
+    /// <summary>The test game's own action, as a game adds its actions to the engine's.</summary>
+    private const string Rise = "Rise";
 
     private static GameDefinition Game => new(new GameNames("Walk Test", "walktest"), _ => { }, rt => rt.RegisterScene(0, "walk", s =>
     {
@@ -41,7 +44,7 @@ public class GameSessionTests : IDisposable
         var canvas = Stompville.Engine.UI.Ui.Canvas(s, "hud", 0);
         var button = Stompville.Engine.UI.Ui.Button(canvas, "Poke", "poke", Stompville.Engine.UI.Anchor.Center, Vector2.Zero, new Vector2(100, 40), Color.Gray);
         button.OnClick.Bind(w, nameof(Walker.Poke));
-    }));
+    }), RegisterActions: map => map.Define(Rise, InputContext.Play, [Key.LeftShift], [PadButton.RB]));
 
     private GameSession Start(CommandLineOptions options) =>
         GameSession.Create(options with { DataDir = _dir }, Game, console: _ => { });

@@ -9,7 +9,8 @@ public sealed class InputScriptTests
     private static readonly InputVocabulary Vocabulary = new(
         axes: ["MoveX", "MoveY"],
         buttons: ["Jump", "Fire"],
-        keys: ["Space", "Escape", "F1"]);
+        keys: ["Space", "Escape", "F1"],
+        pad: ["A", "X"]);
 
     public static TheoryData<string, string> BadScripts => new()
     {
@@ -23,8 +24,10 @@ public sealed class InputScriptTests
         { "0 axis MoveX", "line 1: axis needs a name and a value" },
         { "0 axis MoveX 0.5 0.5", "line 1: axis needs a name and a value" },
         { "1 key Space\n2 key Foo", "line 2: unknown key 'Foo'" },
-        { "0 down jump", "line 1: unknown button 'jump'" },
-        { "0 down", "line 1: down needs one button name" },
+        { "0 down jump", "line 1: unknown action 'jump'" },
+        { "0 down", "line 1: down needs one action name" },
+        { "0 pad Z", "line 1: unknown pad button 'Z'" },
+        { "0 padhold", "line 1: padhold needs one pad button name" },
         { "0 hold Space Escape", "line 1: hold needs one key name" },
         { "x down Jump", "line 1: frame 'x' is not a whole number >= 0" },
         { "-1 down Jump", "line 1: frame '-1' is not a whole number >= 0" },
@@ -75,7 +78,10 @@ public sealed class InputScriptTests
             + "10 click  Main Menu / Play   # the big button\n"
             + "10 click Level#2\n"
             + "12 release escape\n"
-            + "12 up Jump";
+            + "12 up Jump\n"
+            + "13 pad x\n"
+            + "13 PadHold A\n"
+            + "14 padrelease a";
 
         IReadOnlyList<ScriptEvent> events = InputScript.Parse(text, Vocabulary);
 
@@ -90,6 +96,9 @@ public sealed class InputScriptTests
                 new ScriptEvent(10, ScriptVerb.Click, "Level#2"),
                 new ScriptEvent(12, ScriptVerb.Release, "Escape"),
                 new ScriptEvent(12, ScriptVerb.Up, "Jump"),
+                new ScriptEvent(13, ScriptVerb.Pad, "X"),
+                new ScriptEvent(13, ScriptVerb.PadHold, "A"),
+                new ScriptEvent(14, ScriptVerb.PadRelease, "A"),
             ],
             events);
     }
@@ -117,6 +126,9 @@ public sealed class InputScriptTests
             new(42, ScriptVerb.Press, "press"),
             new(43, ScriptVerb.Lift, "lift"),
             new(43, ScriptVerb.Pointer, ScriptEvent.NoPointer),
+            new(44, ScriptVerb.Pad, "X"),
+            new(44, ScriptVerb.PadHold, "A"),
+            new(45, ScriptVerb.PadRelease, "A"),
         ];
 
         string text = InputScriptWriter.ToText(events);

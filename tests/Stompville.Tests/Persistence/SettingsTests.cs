@@ -7,11 +7,13 @@ public sealed class SettingsTests : IDisposable
     private static readonly DateTime Now = new(2024, 3, 5, 14, 7, 9, DateTimeKind.Utc);
 
     private const string DefaultsText =
-        "{\n  \"antiAliasing\": \"auto\",\n  \"fullScreen\": false,\n  \"masterVolume\": 1,\n  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 1280\n}\n";
+        "{\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"fullScreen\": false,\n  \"masterVolume\": 1,\n  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n"
+        + "  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 1280\n}\n";
 
     // Every engine key at a valid value other than its default, so a reset to default is visible.
     private const string CustomText =
-        "{\n  \"antiAliasing\": \"auto\",\n  \"fullScreen\": true,\n  \"masterVolume\": 0.5,\n  \"vsync\": false,\n  \"windowHeight\": 600,\n  \"windowWidth\": 800\n}\n";
+        "{\n  \"antiAliasing\": \"4x\",\n  \"bindings\": {\n    \"Jump\": {\n      \"keys\": [\n        \"K\"\n      ]\n    }\n  },\n  \"fullScreen\": true,\n  \"masterVolume\": 0.5,\n"
+        + "  \"muteInBackground\": false,\n  \"pauseOnFocusLoss\": false,\n  \"vsync\": false,\n  \"windowHeight\": 600,\n  \"windowWidth\": 800\n}\n";
 
     private readonly TempFolder _folder = new();
     private readonly List<string> _log = [];
@@ -180,8 +182,8 @@ public sealed class SettingsTests : IDisposable
         settings.Save();
 
         Assert.Equal(
-            "{\n  \"adUnit\": \"ca-99\",\n  \"antiAliasing\": \"auto\",\n  \"fullScreen\": true,\n  \"masterVolume\": \"loud\",\n  \"modded\": {\n    \"speed\": [\n      1,\n      2.5\n    ]\n  },\n"
-            + "  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 800\n}\n",
+            "{\n  \"adUnit\": \"ca-99\",\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"fullScreen\": true,\n  \"masterVolume\": \"loud\",\n  \"modded\": {\n    \"speed\": [\n      1,\n      2.5\n    ]\n  },\n"
+            + "  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 800\n}\n",
             File.ReadAllText(SettingsPath));
         Settings reread = Load(RegisterAdUnit);
         Assert.Equal((true, 800, "ca-99"), (reread.FullScreen, reread.WindowWidth, reread.GetString("adUnit")));

@@ -59,6 +59,27 @@ public sealed class GameRun : IDisposable
         return run;
     }
 
+    /// <summary>
+    /// The game as the command line runs it headless: data folder, settings.json, log, and an input script of
+    /// <paramref name="script"/>'s lines when given. Frames are stepped by the caller (<see cref="Engine.Hosting.GameSession.Frame"/>).
+    /// </summary>
+    public static Engine.Hosting.GameSession Session(string dataDir, int scene, string? script = null, int frames = 10_000,
+        string? dump = null, List<string>? log = null)
+    {
+        string? playFile = null;
+        if (script != null)
+        {
+            playFile = Path.Combine(dataDir, "script.txt");
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(playFile, script);
+        }
+        var options = new Engine.Hosting.CommandLineOptions
+        {
+            Headless = true, Scene = scene, Frames = frames, DataDir = dataDir, PlayFile = playFile, DumpFile = dump, Seed = 1,
+        };
+        return Engine.Hosting.GameSession.Create(options, GameContent.Definition, console: line => log?.Add(line));
+    }
+
     public Runtime Runtime { get; }
     public MemoryStore Store { get; }
     public List<string> Lines { get; } = new();
