@@ -8,15 +8,18 @@ namespace Stompville.Game.Scenes;
 
 /// <summary>
 /// Closes a scene: four walls standing just outside the x and z sides of its <see cref="WorldBounds"/>, drawn
-/// <c>drawnHeight</c> above the ground along them and solid from the bounds' floor to their top, far above any jump,
-/// double jump or wall jump the Rex makes; and the scene's <see cref="SafetyNet"/> with those bounds on the same
-/// object.
+/// <c>drawnHeight</c> above the ground along them and solid from the bounds' floor to their top, far above any jump
+/// or double jump; an unseen ceiling over the whole of it at that top; and the scene's <see cref="SafetyNet"/> with
+/// those bounds on the same object.
 /// </summary>
+/// <remarks>The ceiling is what makes the box closed: wall jumps off one and the same wall, steered back into it,
+/// climb it without limit, so no wall height alone is enough.</remarks>
 public static class BoundaryBuilder
 {
-    /// <summary>How far the walls' colliders reach above the highest ground beside them. The Rex's highest measured
-    /// rise (a three-jump combo, a double jump and wall jumps off the wall itself) is under a quarter of it.</summary>
+    /// <summary>How far the walls and the ceiling lie above the highest ground inside. The Rex's highest rise by
+    /// jumping (the third jump of a combo with a double jump on top) measured under 8: five times that.</summary>
     public const float Clearance = 40f;
+    public const float CeilingThickness = 2f;
     /// <summary>How far below the lowest ground the world's floor lies.</summary>
     public const float FloorDepth = 5f;
 
@@ -43,8 +46,9 @@ public static class BoundaryBuilder
 
         var min = bounds.Min;
         var max = bounds.Max;
-        float height = max.Y - min.Y;
-        float midY = (max.Y + min.Y) / 2f;
+        // Up through the ceiling, so the joint between them is closed.
+        float height = max.Y + CeilingThickness - min.Y;
+        float midY = (max.Y + CeilingThickness + min.Y) / 2f;
         float cx = (min.X + max.X) / 2f, cz = (min.Z + max.Z) / 2f;
         // The long walls run past the corners, so the corners are closed too.
         float spanX = max.X - min.X + 2f * thickness, spanZ = max.Z - min.Z + 2f * thickness;
@@ -64,6 +68,10 @@ public static class BoundaryBuilder
             wall.AddComponent<BoxCollider>().Size = size;
             DrawSide(parts, centre, size, drawnHeight, segment, groundAt, color);
         }
+        var ceiling = scene.CreateObject("Boundary ceiling", root);
+        ceiling.Transform.Position = new Vector3(cx, max.Y + CeilingThickness / 2f, cz);
+        ceiling.AddComponent<BoxCollider>().Size = new Vector3(spanX, CeilingThickness, spanZ);
+
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshBuilder.Combine(parts);
         renderer.Material = WallMaterial;

@@ -39,7 +39,7 @@ public static class MovementGroundScene
     public static readonly Vector3 GrooveAlongXCentre = new(0f, 0f, -14f);
     public static readonly Vector3 GrooveAlongZCentre = new(-16f, 0f, -4f);
     public static readonly Vector3 CeilingCentre = new(8f, CeilingHeight, 14f);
-    /// <summary>Inside the boundary walls; the walls' colliders reach <see cref="BoundaryBuilder.Clearance"/> above the
+    /// <summary>Inside the boundary walls, under their unseen ceiling <see cref="BoundaryBuilder.Clearance"/> above the
     /// ground.</summary>
     public static readonly WorldBounds Bounds = WorldBounds.Square(GroundSize / 2f - BoundaryThickness,
         -BoundaryBuilder.FloorDepth, BoundaryBuilder.Clearance);

@@ -142,7 +142,8 @@ public sealed class SafetyNet : Component
                 var probe = feet + new Vector3(MathF.Sin(a) * r, SearchAbove, MathF.Cos(a) * r);
                 if (!Scene.Physics.Raycast(probe, -Vector3.UnitY, out var ground, SearchAbove + SearchBelow, mask)) continue;
                 if (ground.Normal.Y < MinGroundUp || !Bounds.ContainsWithin(ground.Point, SafeMargin)) continue;
-                if (Inside(ground.Point, -FreeMargin)) continue;
+                // Lifted clear of the ground it would stand on, so that only what is round it counts.
+                if (Inside(ground.Point + new Vector3(0f, 2f * FreeMargin, 0f), -FreeMargin)) continue;
                 Place(ground.Point, rex.EulerAngles.Y);
                 Rescued($"the Rex was stuck inside geometry at {Show(feet)}; freed to {Show(ground.Point)}");
                 return;
