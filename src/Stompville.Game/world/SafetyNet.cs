@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Creatures;
+using Stompville.Engine.Input;
 using Stompville.Engine.Physics;
 using Stompville.Game.Content;
 using Stompville.Game.Movement;
@@ -16,7 +17,9 @@ namespace Stompville.Game.World;
 /// the way it faced there, its jump state reset; one log line;</item>
 /// <item>inside solid geometry (its capsule, shrunk by <see cref="InsideTolerance"/>, overlaps a collider it collides
 /// with): freed to the nearest place within <see cref="FreeSearchReach"/> where its whole capsule fits on walkable
-/// ground, else put back as above; one log line.</item>
+/// ground, else put back as above; one log line;</item>
+/// <item>wedged: asked to move by the stick, it has not moved for <see cref="WedgedTime"/> while its capsule, shrunk
+/// only by <see cref="WedgedTolerance"/>, still overlaps something: freed the same way.</item>
 /// </list>
 /// Once a frame, late, every live creature and car (<see cref="CreatureAI"/>) outside the bounds is returned to its
 /// <see cref="CreatureAI.Home"/>, the place it stood on its first frame, with one log line.
@@ -31,6 +34,11 @@ public sealed class SafetyNet : Component
     public const float InsideTolerance = 0.25f;
     /// <summary>Farthest a freed Rex is moved sideways; beyond, it goes back to its last safe place.</summary>
     public const float FreeSearchReach = 24f;
+    /// <summary>Seconds asked to move without moving before a shallow overlap counts as being wedged.</summary>
+    public const float WedgedTime = 1f;
+    /// <summary>More than the mover's skin, so a Rex that merely pushes against a wall is never wedged.</summary>
+    public const float WedgedTolerance = 0.05f;
+    private const float StillDistance = 0.05f;
     private const float SearchSpacing = 0.5f;
     /// <summary>How far above and below its feet a free place may lie.</summary>
     private const float SearchAbove = 3f, SearchBelow = 10f;
@@ -49,6 +57,8 @@ public sealed class SafetyNet : Component
     private float _searchIn;
     private Vector3 _safe;
     private float _safeYaw;
+    private Vector3 _stillAt;
+    private float _stillFor;
 
     /// <summary>Times the net has rescued something since it started.</summary>
     public int Rescues { get; private set; }
@@ -71,7 +81,7 @@ public sealed class SafetyNet : Component
             return;
         }
         if (_mover == null || !_mover.IsLive) return;
-        if (Inside(feet, InsideTolerance))
+        if (Inside(feet, InsideTolerance) || Wedged(feet))
         {
             Free(feet);
             return;
@@ -94,6 +104,21 @@ public sealed class SafetyNet : Component
             creature.Transform.Position = creature.Home;
             Rescued($"'{creature.SceneObject.Name}' left the world at {Show(at)}; returned to its spawn at {Show(creature.Home)}");
         }
+    }
+
+    private bool Wedged(Vector3 feet)
+    {
+        bool asked = Input.GetAxis(InputSystem.Horizontal) != 0f || Input.GetAxis(InputSystem.Vertical) != 0f;
+        if (!asked || Vector3.DistanceSquared(feet, _stillAt) > StillDistance * StillDistance)
+        {
+            _stillAt = feet;
+            _stillFor = 0f;
+            return false;
+        }
+        _stillFor += Time.DeltaTime;
+        if (_stillFor < WedgedTime) return false;
+        _stillFor = 0f;
+        return Inside(feet, WedgedTolerance);
     }
 
     /// <summary>Finds the Rex when the net has none (at most once a second); its first place is its spawn point.</summary>
@@ -161,6 +186,8 @@ public sealed class SafetyNet : Component
     /// <summary>Moves the Rex and restarts its controller, so no fall speed or jump carries over.</summary>
     private void Place(Vector3 feet, float yaw)
     {
+        _stillAt = feet;
+        _stillFor = 0f;
         var rex = _rex!.Transform;
         rex.Position = feet;
         rex.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);

@@ -118,4 +118,39 @@ public class SafetyNetTests
         Assert.True(bounds.Contains(rex.Position));
         Assert.Equal(1, net.Rescues);
     }
+
+    [Fact]
+    public void SafetyNet_TheRexWedgedInAPocket_IsFreedOnceTheStickHasFailedToMoveItForASecond()
+    {
+        var run = Movement.RexRun.Start(Pocket, Vector3.Zero);
+        var net = run.Scene.Find(SafetyNet.ObjectName)!.GetComponent<SafetyNet>()!;
+        run.Frames(10);
+        Assert.Equal(0, net.Rescues);
+        run.Stick(0f, 1f);
+        run.Frames(40);
+        Assert.Equal(0, net.Rescues);
+        Assert.True(new Vector2(run.Feet.X, run.Feet.Z).Length() < 0.1f, $"the stick moved the Rex to {run.Feet}");
+
+        run.FramesUntil(() => net.Rescues > 0, 60);
+
+        // A second of 0.02 s frames after the stick first failed to move it, out past the posts.
+        Assert.InRange(run.Frame, 10 + 50 - 2, 10 + 50 + 2);
+        Assert.True(MathF.Max(MathF.Abs(run.Feet.X), MathF.Abs(run.Feet.Z)) > 0.45f + 2f + 0.5f, $"freed to {run.Feet}");
+        Assert.Equal(0f, run.Feet.Y, 0.05f);
+    }
+
+    /// <summary>A pocket 0.9 across, four posts round it: the Rex, 1 across, is pressed by every post a little, less
+    /// than counts as inside at once, and the stick cannot move it.</summary>
+    private static void Pocket(Scene scene)
+    {
+        Movement.MovementFixtures.Floor(scene);
+        for (int side = 0; side < 4; side++)
+        {
+            var outward = side switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitZ };
+            var size = MathF.Abs(outward.X) > 0f ? new Vector3(2f, 4f, 3.8f) : new Vector3(3.8f, 4f, 2f);
+            Physics.PhysicsBuild.Box(scene, $"post {side}", outward * (0.45f + 1f) + new Vector3(0f, 2f, 0f), size);
+        }
+        Game.Scenes.BoundaryBuilder.Build(scene, null, WorldBounds.Square(25f, -5f, 40f), 1f, 2f, 10f, static (_, _) => 0f,
+            Color.White);
+    }
 }
