@@ -52,7 +52,7 @@ public sealed class SafetyNet : Component
     /// <summary>The scene's bounds (scene data).</summary>
     public WorldBounds Bounds = WorldBounds.Square(100f, -10f, 100f);
 
-    private PlayerController? _rex;
+    private PlayerController? _rex, _lastRex;
     private CharacterMover? _mover;
     private float _searchIn;
     private Vector3 _safe;
@@ -121,7 +121,7 @@ public sealed class SafetyNet : Component
         return Inside(feet, WedgedTolerance);
     }
 
-    /// <summary>Finds the Rex when the net has none (at most once a second); its first place is its spawn point.</summary>
+    /// <summary>Finds the Rex when the net has none (at most once a second); a new Rex's first place is its spawn point.</summary>
     private bool FindRex()
     {
         if (_rex != null && !_rex.IsDestroyed && _rex.IsLive) return true;
@@ -131,10 +131,15 @@ public sealed class SafetyNet : Component
         _searchIn = SearchInterval;
         var found = Scene.FindWithTag(RexBody.PlayerTag);
         if (found?.GetComponent<PlayerController>() is not { IsLive: true } controller) return false;
-        _rex = controller;
+        // The same Rex live again (its controller was switched off a while) keeps its last safe place.
+        bool same = ReferenceEquals(controller, _lastRex);
+        _rex = _lastRex = controller;
         _mover = found.GetComponent<CharacterMover>();
-        _safe = found.Transform.Position;
-        _safeYaw = found.Transform.EulerAngles.Y;
+        if (!same)
+        {
+            _safe = found.Transform.Position;
+            _safeYaw = found.Transform.EulerAngles.Y;
+        }
         return true;
     }
 
