@@ -4,6 +4,7 @@ using Stompville.Engine.Physics;
 using Stompville.Engine.Rendering;
 using Stompville.Game.Content;
 using Stompville.Game.Movement;
+using Stompville.Game.World;
 
 namespace Stompville.Game.Scenes;
 
@@ -11,7 +12,8 @@ namespace Stompville.Game.Scenes;
 /// Scene 3, the movement test ground: a place to try every move of the Rex. Flat ground with the Rex at the
 /// origin facing +z; north-west a raised ledge reached by a walkable 15° ramp, left by a slidable 35° ramp or
 /// by dropping off its sheer side; east two tall parallel walls for wall jumps; west and south V-grooves
-/// with 40° faces running along world z and world x; north-east a low ceiling to bump the head on.
+/// with 40° faces running along world z and world x; north-east a low ceiling to bump the head on. A wall round the
+/// ground's rim, solid far above what it shows, keeps the Rex on it, with the safety net behind it.
 /// F3 shows the controller's ground and wall probes.
 /// </summary>
 public static class MovementGroundScene
@@ -21,6 +23,10 @@ public static class MovementGroundScene
     public const float GrooveFaceAngle = 40f;
     public const float LedgeHeight = 3f;
     public const float CeilingHeight = 2.6f;
+    public const float GroundSize = 80f;
+    /// <summary>The boundary walls stand on the ground's rim, inside its edge.</summary>
+    public const float BoundaryThickness = 1f;
+    public const float BoundaryDrawnHeight = 3f;
 
     // Where things are, for tests, benchmarks and scripted runs.
     public static readonly Vector3 RexStart = Vector3.Zero;
@@ -33,6 +39,10 @@ public static class MovementGroundScene
     public static readonly Vector3 GrooveAlongXCentre = new(0f, 0f, -14f);
     public static readonly Vector3 GrooveAlongZCentre = new(-16f, 0f, -4f);
     public static readonly Vector3 CeilingCentre = new(8f, CeilingHeight, 14f);
+    /// <summary>Inside the boundary walls, under their unseen ceiling <see cref="BoundaryBuilder.Clearance"/> above the
+    /// ground.</summary>
+    public static readonly WorldBounds Bounds = WorldBounds.Square(GroundSize / 2f - BoundaryThickness,
+        -BoundaryBuilder.FloorDepth, BoundaryBuilder.Clearance);
 
     private static readonly Material GroundMaterial = new(Color.White,
         TextureBuilder.Checker(64, 64, 8, new Color(118, 160, 92), new Color(104, 146, 80))) { TextureTiling = new Vector2(20f, 20f) };
@@ -52,7 +62,9 @@ public static class MovementGroundScene
         scene.Look.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
         scene.Look.Ambient = 0.5f;
 
-        Block(scene, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f), Quaternion.Identity, GroundMaterial);
+        Block(scene, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(GroundSize, 1f, GroundSize), Quaternion.Identity, GroundMaterial);
+        BoundaryBuilder.Build(scene, null, Bounds, BoundaryThickness, BoundaryDrawnHeight, 10f, static (_, _) => 0f,
+            new Color(128, 120, 112));
         BuildLedge(scene);
         BuildWalls(scene);
         Groove(scene, "Groove along x", GrooveAlongXCentre, Vector3.UnitX, GrooveFaceAngle, GrooveFaceAngle);

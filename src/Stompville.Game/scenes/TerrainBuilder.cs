@@ -11,6 +11,8 @@ namespace Stompville.Game.Scenes;
 /// <see cref="TerrainTile"/> and a heightfield collider over the same heights. The ring's inner edge is the
 /// edge of the city's square, where the hills start flat at height 0 and rise outwards; heights come from
 /// one seeded noise field over the world (<see cref="HeightAt"/>), so neighbouring tiles meet without seams.
+/// The ring ends in a boundary (<see cref="BoundaryBuilder"/>): a stone rim along its outer edge, solid far above
+/// the highest hill, with the scene's safety net.
 /// </summary>
 public static class TerrainBuilder
 {
@@ -20,16 +22,19 @@ public static class TerrainBuilder
     /// <summary>Wavelength of the broadest swell of the hills, world units.</summary>
     public const float HillWavelength = 220f;
 
+    /// <summary>Thickness of the rim at the ring's outer edge, and how high it shows above the hills.</summary>
+    public const float RimThickness = 2f, RimDrawnHeight = 4f;
+
     /// <summary>
-    /// Builds the ring under a new object "Hills" (a child of <paramref name="parent"/> when given) and returns
-    /// the tiles. The city's square is centred on <paramref name="cityCentre"/> (only x and z count) with
+    /// Builds the ring under a new object "Hills" (a child of <paramref name="parent"/> when given), with its
+    /// boundary, and returns the tiles and the boundary's safety net. The city's square is centred on <paramref name="cityCentre"/> (only x and z count) with
     /// half its side <paramref name="cityHalfSize"/>; the ring is <paramref name="ringTiles"/> tiles deep.
     /// Tiles are as close to <paramref name="nominalTileSize"/> across as fits a whole number of them over the
     /// city's side. Keep that well under the terrain switch's distance limit, which hides a tile whose
     /// corners are all beyond it even when the viewer stands on it.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">A size is not positive and finite, or the ring is empty.</exception>
-    public static IReadOnlyList<TerrainTile> Build(Scene scene, SceneObject? parent, Vector3 cityCentre, float cityHalfSize,
+    public static TerrainRing Build(Scene scene, SceneObject? parent, Vector3 cityCentre, float cityHalfSize,
         int seed, int ringTiles = 2, float nominalTileSize = 250f, float maxHeight = 70f, int layer = 0)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -72,7 +77,13 @@ public static class TerrainBuilder
                 tiles.Add(BuildTile(scene, hills, $"Terrain {tx},{tz}", corner, tileSize, heights, maxHeight, material, layer));
             }
         }
-        return tiles;
+        float outer = cityHalfSize + ringDepth;
+        var bounds = new WorldBounds(
+            new Vector3(cityCentre.X - outer + RimThickness, -BoundaryBuilder.FloorDepth, cityCentre.Z - outer + RimThickness),
+            new Vector3(cityCentre.X + outer - RimThickness, maxHeight + BoundaryBuilder.Clearance, cityCentre.Z + outer - RimThickness));
+        var net = BoundaryBuilder.Build(scene, hills, bounds, RimThickness, RimDrawnHeight, tileSize / CellsPerSide,
+            (x, z) => HeightAt(seed, cityCentre, cityHalfSize, ringDepth, maxHeight, x, z), new Color(132, 124, 112));
+        return new TerrainRing(tiles, net);
     }
 
     /// <summary>Adds the terrain switch to <paramref name="host"/>, watching from <paramref name="viewer"/>.</summary>

@@ -17,7 +17,7 @@ public class TerrainBuilderTests
     private static (GameRun Test, IReadOnlyList<TerrainTile> Tiles) Build(int seed)
     {
         IReadOnlyList<TerrainTile> tiles = null!;
-        var test = new GameRun().StartWith(scene => tiles = TerrainBuilder.Build(scene, null, City, CityHalf, seed));
+        var test = new GameRun().StartWith(scene => tiles = TerrainBuilder.Build(scene, null, City, CityHalf, seed).Tiles);
         return (test, tiles);
     }
 
@@ -99,7 +99,7 @@ public class TerrainBuilderTests
         IReadOnlyList<TerrainTile> tiles = null!;
         var test = new GameRun().StartWith(scene =>
         {
-            tiles = TerrainBuilder.Build(scene, null, City, CityHalf, seed: 1);
+            tiles = TerrainBuilder.Build(scene, null, City, CityHalf, seed: 1).Tiles;
             var camera = scene.CreateObject("Camera");
             camera.Transform.Position = City + new Vector3(0f, 30f, 0f);
             TerrainBuilder.AddSwitch(camera, camera.Transform);
