@@ -41,7 +41,21 @@ internal static unsafe class DisplayCheck
         // A null name makes it use DISPLAY, exactly as the window code will.
         IntPtr connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
         if (connection == IntPtr.Zero) return $"cannot open the display DISPLAY={display}";
-        ((delegate* unmanaged<IntPtr, int>)close)(connection);
+        // Kept open until the window is there: a server whose last client leaves resets itself (a virtual
+        // screen does), and a window opened during that reset gets no graphics context and crashes.
+        _probe = connection;
+        _close = close;
         return null;
+    }
+
+    private static IntPtr _probe;
+    private static IntPtr _close;
+
+    /// <summary>Closes the probe's connection to the display; call once the window has opened (or failed to).</summary>
+    public static void Release()
+    {
+        if (_probe == IntPtr.Zero) return;
+        ((delegate* unmanaged<IntPtr, int>)_close)(_probe);
+        _probe = IntPtr.Zero;
     }
 }

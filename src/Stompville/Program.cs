@@ -57,6 +57,7 @@ try
     // Frame statistics show what a frame costs, so nothing may wait for the display.
     if (options.FrameStats) windowOptions = windowOptions with { Vsync = false };
     using var window = DesktopWindow.Open(windowOptions, out var error);
+    DisplayCheck.Release();
     if (window == null)
     {
         Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
