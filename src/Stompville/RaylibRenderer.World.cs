@@ -67,8 +67,14 @@ internal sealed unsafe partial class RaylibRenderer
             if (all[i] is not MeshRenderer r || !r.IsDrawn) continue;
             var world = r.Transform.LocalToWorld;
             var mesh = r.Mesh!;
-            if (mesh.TriangleCount == 0) continue;
             var bounds = MeshRenderer.TransformBounds(mesh.Bounds, world);
+            if (r.Lods is { Length: > 0 })
+            {
+                var level = r.MeshFor(MeshRenderer.DistanceTo(bounds, eye))!;
+                if (!ReferenceEquals(level, mesh)) bounds = MeshRenderer.TransformBounds(level.Bounds, world);
+                mesh = level;
+            }
+            if (mesh.TriangleCount == 0) continue;
             if (!frustum.Intersects(bounds)) continue;
             drawn++;
             var gpu = _resources.Mesh(mesh);

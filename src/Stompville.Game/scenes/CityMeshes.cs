@@ -23,6 +23,8 @@ internal sealed class CityMeshes
     public static readonly Mesh Cube = Plain(MeshBuilder.Box(Vector3.One));
     public static readonly Mesh Ball = Plain(MeshBuilder.Sphere(0.5f, 8, 12));
     public static readonly Mesh Drum = Plain(MeshBuilder.Cylinder(0.5f, 1f, 16));
+    /// <summary>A unit square facing up, for markings too thin to be seen from the side: two triangles, not a box's twelve.</summary>
+    public static readonly Mesh Flat = Plain(MeshBuilder.Plane(1f, 1f));
 
     private readonly List<MeshPart> _parts = new();
 
@@ -44,6 +46,23 @@ internal sealed class CityMeshes
 
     /// <summary>The parts collected so far as one mesh.</summary>
     public Mesh ToMesh() => MeshBuilder.Combine(_parts);
+
+    /// <summary>Side of the squares that scenery spread over the whole town is cut into (<see cref="AddRenderers"/>).</summary>
+    public const float ChunkSize = 90f;
+
+    /// <summary>
+    /// Draws the parts collected so far through one renderer per <see cref="ChunkSize"/> square on
+    /// <paramref name="host"/> (whose transform must be the identity), so the squares out of view are culled.
+    /// </summary>
+    public void AddRenderers(SceneObject host, Material material)
+    {
+        foreach (var chunk in MeshBuilder.CombineInChunks(_parts, ChunkSize))
+        {
+            var renderer = host.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk;
+            renderer.Material = material;
+        }
+    }
 
     /// <summary>A box of <paramref name="size"/> with window coordinates on its upright faces and bare wall on top
     /// and bottom. The windows count from the face's lower left corner, so each face starts with a whole window.</summary>
