@@ -18,6 +18,8 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowFocusEdge _focus = new(static () => Raylib.IsWindowFocused());
     private bool _closed;
 
+    private bool _openedWithVsync;
+
     private DesktopWindow(RaylibRenderer renderer) { _renderer = renderer; }
 
     /// <summary>
@@ -54,7 +56,7 @@ public sealed class DesktopWindow : IDisposable
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         try
         {
-            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write)) { Multisampled = multisampled };
+            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write)) { Multisampled = multisampled, _openedWithVsync = options.Vsync };
             // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return window;
@@ -71,6 +73,12 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
+    }
+
+    private static void SetVsync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>The window draws with 4x multisampling.</summary>
@@ -93,6 +101,11 @@ public sealed class DesktopWindow : IDisposable
             useFixed: session.ScriptOwnsInput || options.RecordFile != null || options.Frames != null || options.ScreenshotFile != null);
         var audio = runtime.Audio.Backend as RaylibAudioBackend;
         var stats = options.FrameStats ? new FrameStats() : null;
+        var settings = session.Settings;
+        var pacer = FramePacer.ForWallClock();
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        bool vsync = _openedWithVsync;
+        using var fineTimer = FramePacer.FineSystemTimer();
         string? screenshot = options.ScreenshotFile;
         bool captured = false;
         try
@@ -125,6 +138,12 @@ public sealed class DesktopWindow : IDisposable
                 Raylib.EndDrawing();
                 stats?.EndFrame(_renderer.DrawCalls, _renderer.Triangles);
                 if (last) break;
+                // Frame statistics show what a frame costs: nothing may wait, neither the cap nor the display.
+                if (stats == null)
+                {
+                    if (settings.Vsync != vsync) SetVsync(vsync = settings.Vsync);
+                    pacer.Wait(FrameCap.For(settings.GetInt(FrameCap.Key), refresh));
+                }
             }
             if (screenshot != null && !captured)
             {

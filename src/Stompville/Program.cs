@@ -12,6 +12,11 @@ if (!parsed.Succeeded)
 var options = parsed.Options!;
 var game = GameContent.Definition with
 {
+    RegisterSettings = settings =>
+    {
+        GameContent.RegisterSettings(settings);
+        FrameCap.Register(settings);
+    },
     RegisterScenes = runtime =>
     {
         GameContent.RegisterScenes(runtime);

@@ -68,6 +68,20 @@ public class WindowRunTests : IDisposable
     }
 
     [Fact]
+    public void Program_IdleMainMenu_DrawsNoFasterThanTheFrameCap()
+    {
+        // Five seconds of frames at the cap; a loop that ignores the cap draws them in about a second. A slow or
+        // loaded machine only makes the run longer, so the bound cannot fail for that.
+        const int cap = 60, frames = 5 * cap;
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), $"{{\"frameCap\": {cap}}}");
+        var clock = Stopwatch.StartNew();
+        var (exit, output) = RunProgram(["--data-dir", _dir, "--scene", "1", "--frames", $"{frames}"], window: true);
+        double seconds = clock.Elapsed.TotalSeconds;
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Assert.True(seconds >= (frames - 1) / (double)cap, $"{frames} frames in {seconds:F2} s: faster than {cap} a second");
+    }
+
+    [Fact]
     public void Program_WhenProgressCannotBeSaved_SaysSoAcrossTheTopOfTheWindow()
     {
         int NoticePixels(string dataDir)
