@@ -1,6 +1,8 @@
 using Stompville.Desktop;
 using Stompville.Engine.Hosting;
+using System.Runtime.ExceptionServices;
 using Stompville.Game;
+using Stompville.Game.Audio;
 
 var parsed = CommandLine.Parse(args);
 if (!parsed.Succeeded)
@@ -30,6 +32,9 @@ if (options.Help)
     return 0;
 }
 
+// Every sound is made on workers from now on, while the rest starts up; a scene that needs one waits for it alone.
+SoundBank.StartShared();
+
 if (options.Headless)
 {
     if (options.ScreenshotFile != null) Console.Error.WriteLine("--screenshot needs the window; ignored with --headless");
@@ -56,18 +61,37 @@ DesktopLog.InstallNativeLog();
 var audio = RaylibAudioBackend.Open(DesktopLog.Write);
 try
 {
-    // The session loads the settings the window opens with, so it comes first.
-    using var session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write));
+    // The session loads the settings the window opens with, so it comes first; its first scene is built on a
+    // thread of its own while the window opens, the longest two steps of starting side by side.
+    using var session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write), startFirstScene: false);
     var windowOptions = WindowOptions.From(session.Settings);
     // Frame statistics show what a frame costs, so nothing may wait for the display.
     if (options.FrameStats) windowOptions = windowOptions with { Vsync = false };
-    using var window = DesktopWindow.Open(windowOptions, out var error);
-    DisplayCheck.Release();
-    if (window == null)
+    ExceptionDispatchInfo? buildFailed = null;
+    var building = new Thread(() =>
     {
-        Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
-        return 1;
+        try { session.StartFirstScene(); }
+        catch (Exception e) { buildFailed = ExceptionDispatchInfo.Capture(e); }
+    }, maxStackSize: 16 << 20) { Name = "first scene" };
+    building.Start();
+    DesktopWindow? window;
+    try
+    {
+        window = DesktopWindow.Open(windowOptions, out var error);
+        DisplayCheck.Release();
+        if (window == null)
+        {
+            Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
+            return 1;
+        }
     }
+    finally
+    {
+        // Nothing may touch the session, not even its disposal, while the scene is still being built.
+        building.Join();
+    }
+    using var _ = window;
+    buildFailed?.Throw();
     window.Run(session);
     return 0;
 }
