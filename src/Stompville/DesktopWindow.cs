@@ -26,10 +26,15 @@ public sealed class DesktopWindow : IDisposable
     /// Opens the window, or returns null with <paramref name="error"/> saying why not (no display). Lines the
     /// native library logs meanwhile are held for the engine log.
     /// </summary>
-    public static DesktopWindow? Open(WindowOptions options, out string? error)
+    /// <param name="fonts">The UI font, which the window owns from now on (disposed here when the window cannot open).</param>
+    public static DesktopWindow? Open(WindowOptions options, FontSet? fonts, out string? error)
     {
         error = DisplayCheck.MissingDisplay();
-        if (error != null) return null;
+        if (error != null)
+        {
+            fonts?.Dispose();
+            return null;
+        }
         DesktopLog.InstallNativeLog();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -39,6 +44,7 @@ public sealed class DesktopWindow : IDisposable
         if (!InitWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
         {
             error = "the window could not be opened (the log has the reason)";
+            fonts?.Dispose();
             return null;
         }
         if (!multisampled && WindowOptions.Multisampled(options.AntiAliasing, DesktopLog.GlRenderer))
@@ -48,6 +54,7 @@ public sealed class DesktopWindow : IDisposable
             if (!InitWindow(options, flags | ConfigFlags.Msaa4xHint))
             {
                 error = "the window could not be opened again with anti-aliasing (the log has the reason)";
+                fonts?.Dispose();
                 return null;
             }
         }
@@ -56,13 +63,14 @@ public sealed class DesktopWindow : IDisposable
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         try
         {
-            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write)) { Multisampled = multisampled, _openedWithVsync = options.Vsync };
+            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write, fonts)) { Multisampled = multisampled, _openedWithVsync = options.Vsync };
             // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return window;
         }
         catch
         {
+            fonts?.Dispose();
             Raylib.CloseWindow();
             throw;
         }

@@ -58,6 +58,8 @@ if (DisplayCheck.MissingDisplay() is string missing)
     return 1;
 }
 DesktopLog.InstallNativeLog();
+// The UI font's sizes are rasterised on workers meanwhile, like the sounds.
+var fonts = FontSet.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"), DesktopLog.Write);
 var audio = RaylibAudioBackend.Open(DesktopLog.Write);
 try
 {
@@ -77,7 +79,7 @@ try
     DesktopWindow? window;
     try
     {
-        window = DesktopWindow.Open(windowOptions, out var error);
+        window = DesktopWindow.Open(windowOptions, fonts, out var error);
         DisplayCheck.Release();
         if (window == null)
         {

@@ -41,6 +41,7 @@ public class WindowRunTests : IDisposable
         var (exit, output) = RunProgram(["--data-dir", _dir, "--scene", "1", "--frames", "90", "--screenshot", shot], window: true);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Assert.Contains("scene 1 loaded", output);
+        Assert.DoesNotContain("UI font", output);
         Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
         // Whatever the system's sound library writes while the device opens is folded into one log line, never
         // printed as it comes (without a sound card, as here, that was dozens of lines).
