@@ -89,6 +89,13 @@ public sealed class DesktopWindow : IDisposable
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
+    /// <summary>Spends the time until <paramref name="done"/> is true on work the first frame would otherwise do.</summary>
+    public void WarmUpUntil(Func<bool> done)
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        while (!done() && _renderer.WarmUpStep()) { }
+    }
+
     /// <summary>The window draws with 4x multisampling.</summary>
     public bool Multisampled { get; private init; }
 

@@ -92,6 +92,20 @@ public sealed unsafe class FontSet : IDisposable
         return font;
     }
 
+    /// <summary>Hands the next size already rasterised but not yet drawn to the driver, smallest first, so a window
+    /// that waits for its scene uses the time; false when there is none ready.</summary>
+    public bool PrepareNext()
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (_fonts[i] != null) continue;
+            if (!_pending[i].IsCompleted) return false;
+            For(Sizes[i]);
+            return true;
+        }
+        return false;
+    }
+
     private Rasterised? Rasterise(int size)
     {
         GlyphInfo* glyphs;

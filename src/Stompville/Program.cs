@@ -12,6 +12,7 @@ if (!parsed.Succeeded)
     return CommandLine.UsageErrorExitCode;
 }
 var options = parsed.Options!;
+StartupProfile.Begin();
 var game = GameContent.Definition with
 {
     RegisterSettings = settings =>
@@ -61,40 +62,58 @@ DesktopLog.InstallNativeLog();
 // The UI font's sizes are rasterised on workers meanwhile, like the sounds.
 var fonts = FontSet.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"), DesktopLog.Write);
 var audio = RaylibAudioBackend.Open(DesktopLog.Write);
+GameSession? session = null;
 try
 {
-    // The session loads the settings the window opens with, so it comes first; its first scene is built on a
-    // thread of its own while the window opens, the longest two steps of starting side by side.
-    using var session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write), startFirstScene: false);
-    var windowOptions = WindowOptions.From(session.Settings);
-    // Frame statistics show what a frame costs, so nothing may wait for the display.
-    if (options.FrameStats) windowOptions = windowOptions with { Vsync = false };
-    ExceptionDispatchInfo? buildFailed = null;
-    var building = new Thread(() =>
+    // The session is made, and its first scene built, on a thread of its own while this one opens the window: the
+    // two longest steps of starting side by side. The window waits only for the settings it opens with.
+    WindowOptions? windowOptions = null;
+    using var settingsRead = new ManualResetEventSlim();
+    ExceptionDispatchInfo? startFailed = null;
+    var starting = new Thread(() =>
     {
-        try { session.StartFirstScene(); }
-        catch (Exception e) { buildFailed = ExceptionDispatchInfo.Capture(e); }
-    }, maxStackSize: 16 << 20) { Name = "first scene" };
-    building.Start();
-    DesktopWindow? window;
+        try
+        {
+            session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write), settingsLoaded: settings =>
+            {
+                windowOptions = WindowOptions.From(settings);
+                settingsRead.Set();
+            });
+        }
+        catch (Exception e)
+        {
+            startFailed = ExceptionDispatchInfo.Capture(e);
+        }
+        finally
+        {
+            settingsRead.Set();
+        }
+    }, maxStackSize: 16 << 20) { Name = "session start" };
+    starting.Start();
+    settingsRead.Wait();
+
+    DesktopWindow? window = null;
+    string? error = null;
     try
     {
-        window = DesktopWindow.Open(windowOptions, fonts, out var error);
+        // Frame statistics show what a frame costs, so nothing may wait for the display.
+        if (windowOptions != null) window = DesktopWindow.Open(options.FrameStats ? windowOptions with { Vsync = false } : windowOptions, fonts, out error);
         DisplayCheck.Release();
-        if (window == null)
-        {
-            Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
-            return 1;
-        }
+        window?.WarmUpUntil(() => !starting.IsAlive);
     }
     finally
     {
-        // Nothing may touch the session, not even its disposal, while the scene is still being built.
-        building.Join();
+        // Nothing may touch the session, not even to dispose of it, while it is still being made.
+        starting.Join();
     }
     using var _ = window;
-    buildFailed?.Throw();
-    window.Run(session);
+    startFailed?.Throw();
+    if (window == null)
+    {
+        Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
+        return 1;
+    }
+    window.Run(session!);
     return 0;
 }
 catch (SessionSetupException e)
@@ -104,5 +123,6 @@ catch (SessionSetupException e)
 }
 finally
 {
+    session?.Dispose();
     (audio as IDisposable)?.Dispose();
 }

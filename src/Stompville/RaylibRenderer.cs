@@ -84,6 +84,39 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), fontSize, spacing, colour);
     }
 
+    private bool _shadersWarm;
+
+    /// <summary>
+    /// Does one piece of the work the first frame would otherwise do, for a window waiting for its scene; false when
+    /// nothing is left. A software driver compiles its drawing code at a shader's first draw, so each lighting shader
+    /// draws a triangle into the back buffer, which the first frame clears; then the UI font's sizes go to the driver.
+    /// </summary>
+    public bool WarmUpStep()
+    {
+        if (!_shadersWarm)
+        {
+            _shadersWarm = true;
+            var triangle = new Engine.Rendering.Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+                [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
+            var gpu = _resources.Mesh(triangle);
+            var material = new Engine.Rendering.Material(EngineColor.White);
+            Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Prepare(ref _singleMaterial, _single, material);
+            foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _singleMaterial, Matrix4x4.Identity);
+            if (_instanced != null)
+            {
+                Prepare(ref _instancedMaterial, _instanced, material);
+                var transforms = new Matrix4x4[InstancingThreshold];
+                Array.Fill(transforms, Matrix4x4.Identity);
+                fixed (Matrix4x4* t = transforms)
+                    foreach (var part in gpu.Parts) Raylib.DrawMeshInstanced(part, _instancedMaterial, t, transforms.Length);
+            }
+            Raylib.EndMode3D();
+            return true;
+        }
+        return _fonts?.PrepareNext() ?? false;
+    }
+
     /// <summary>Draws <paramref name="scene"/> (null: only a blank window) into a window of the given size.</summary>
     public void Draw(Runtime runtime, Scene? scene, int width, int height)
     {

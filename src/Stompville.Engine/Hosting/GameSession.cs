@@ -15,7 +15,6 @@ public sealed class GameSession : IDisposable
     private readonly ScriptPlayer? _player;
     private readonly InputRecorder? _recorder;
     private bool _finished;
-    private int? _firstScene;
 
     private GameSession(CommandLineOptions options, DataFolders folders, LogFile? logFile, EngineLog log,
         Settings settings, Store store, Runtime runtime, ScriptPlayer? player, InputRecorder? recorder)
@@ -45,13 +44,15 @@ public sealed class GameSession : IDisposable
     public bool ShouldStop => Runtime.QuitRequested || (_options.Frames is int n && Runtime.Time.FrameCount >= n);
 
     /// <summary>
-    /// Sets up a run and builds its first scene. Problems the user must fix (an unreadable or malformed input script)
-    /// come back as <see cref="SessionSetupException"/> before anything has run or been written.
+    /// Sets up a run. Problems the user must fix (an unreadable or malformed input script) come back as
+    /// <see cref="SessionSetupException"/> before anything has run or been written.
     /// </summary>
-    /// <param name="startFirstScene">False leaves the first scene unbuilt until <see cref="StartFirstScene"/>, so
-    /// a host can read the settings and open its window while the scene is built.</param>
+    /// <param name="settingsLoaded">Called with the settings as soon as they are read, before the first scene is
+    /// built, so a host that creates the session on another thread can open its window meanwhile. It runs on the
+    /// creating thread; what it reads there it must copy, since the settings are not shared between threads.</param>
     public static GameSession Create(CommandLineOptions options, GameDefinition game, IAudioBackend? audio = null,
-        ILinkOpener? links = null, Action<string>? console = null, DataFolders? folders = null, bool startFirstScene = true)
+        ILinkOpener? links = null, Action<string>? console = null, DataFolders? folders = null,
+        Action<Settings>? settingsLoaded = null)
     {
         console ??= Console.WriteLine;
         IReadOnlyList<ScriptEvent>? script = null;
@@ -91,6 +92,7 @@ public sealed class GameSession : IDisposable
         log.AddSink(logFile.Write);
 
         var settings = Settings.Load(folders.Settings, log.Info, game.RegisterSettings);
+        settingsLoaded?.Invoke(settings);
         // The wall clock only names files moved aside; it never reaches game behaviour.
         var store = Store.Open(folders.Saves, log.Info, static () => DateTime.UtcNow);
 
@@ -128,28 +130,13 @@ public sealed class GameSession : IDisposable
 
         var session = new GameSession(options, folders, logFile, log, settings, store, runtime,
             script == null ? null : new ScriptPlayer(script), recorder);
-        session._firstScene = first;
-        if (startFirstScene) session.StartFirstScene();
+        runtime.Start(first);
         return session;
     }
 
-    /// <summary>
-    /// Builds the first scene, for a session created without it. It may run on another thread than the frames do,
-    /// as long as nothing else touches the session meanwhile; the first <see cref="Frame"/> must wait for it.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The first scene was built already.</exception>
-    public void StartFirstScene()
-    {
-        if (_firstScene is not int first) throw new InvalidOperationException("the first scene was started already");
-        _firstScene = null;
-        Runtime.Start(first);
-    }
-
     /// <summary>Runs one frame: script input (or recording of the devices' input), then the runtime's frame.</summary>
-    /// <exception cref="InvalidOperationException">The first scene was not started.</exception>
     public void Frame(double dt)
     {
-        if (_firstScene != null) throw new InvalidOperationException("the session's first scene was not started (StartFirstScene)");
         int frame = (int)Runtime.Time.FrameCount;
         _player?.Apply(frame, Runtime);
         _recorder?.Capture(frame, Runtime.Input, Runtime.Ui.Scale);
