@@ -5,9 +5,9 @@ namespace Stompville.Desktop;
 /// <summary>
 /// One outline font rasterised at a ladder of pixel sizes, so text of any size is drawn from the nearest size at
 /// or above it, shrunk by at most one rung: sharp from the smallest label to a title on a 4K screen, where one
-/// bitmap font scaled up blurs. The glyphs of every size are rasterised on workers from the start (the processor's
-/// work: outlines to pixels, packed into an atlas); a size goes to the graphics driver the first time it is drawn,
-/// on the window's thread.
+/// bitmap font scaled up blurs. The glyphs of the common sizes are rasterised on workers from the start (the
+/// processor's work: outlines to pixels, packed into an atlas); a size goes to the graphics driver the first time it
+/// is drawn, on the window's thread.
 /// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
@@ -27,7 +27,11 @@ public sealed unsafe class FontSet : IDisposable
         public readonly Image Atlas = atlas;
     }
 
-    private readonly Task<Rasterised?>[] _pending;
+    /// <summary>Sizes up to this are rasterised from the start and handed to the driver while the window waits; the
+    /// larger ones, for titles on large screens, when first drawn: their atlases take megabytes each.</summary>
+    public const int EagerUpTo = 80;
+
+    private readonly Task<Rasterised?>?[] _pending;
     private readonly Font?[] _fonts;
     private readonly byte[] _file;
     private readonly Action<string> _log;
@@ -39,12 +43,7 @@ public sealed unsafe class FontSet : IDisposable
         _log = log;
         _fonts = new Font?[Sizes.Length];
         _pending = new Task<Rasterised?>[Sizes.Length];
-        // Smallest first: the sizes menus use come soonest.
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            int size = Sizes[i];
-            _pending[i] = Task.Run(() => Rasterise(size));
-        }
+        for (int i = 0; i < Sizes.Length && Sizes[i] <= EagerUpTo; i++) Pending(i);
     }
 
     /// <summary>Starts rasterising the font in <paramref name="path"/>; null (after a log line) when it cannot be read.</summary>
@@ -77,7 +76,7 @@ public sealed unsafe class FontSet : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         int rung = RungFor(fontSize);
         if (_fonts[rung] is Font ready) return ready;
-        var made = _pending[rung].GetAwaiter().GetResult();
+        var made = Pending(rung).GetAwaiter().GetResult();
         if (made == null) return null;
         var texture = Raylib.LoadTextureFromImage(made.Atlas);
         Raylib.UnloadImage(made.Atlas);
@@ -92,6 +91,12 @@ public sealed unsafe class FontSet : IDisposable
         return font;
     }
 
+    private Task<Rasterised?> Pending(int rung)
+    {
+        int size = Sizes[rung];
+        return _pending[rung] ??= Task.Run(() => Rasterise(size));
+    }
+
     /// <summary>Hands the next size already rasterised but not yet drawn to the driver, smallest first, so a window
     /// that waits for its scene uses the time; false when there is none ready.</summary>
     public bool PrepareNext()
@@ -99,7 +104,7 @@ public sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (_fonts[i] != null) continue;
-            if (!_pending[i].IsCompleted) return false;
+            if (_pending[i] is not { IsCompleted: true }) return false;
             For(Sizes[i]);
             return true;
         }
@@ -132,7 +137,7 @@ public sealed unsafe class FontSet : IDisposable
                 Raylib.UnloadFont(font);
                 continue;
             }
-            var made = _pending[i].GetAwaiter().GetResult();
+            var made = _pending[i]?.GetAwaiter().GetResult();
             if (made == null) continue;
             Raylib.UnloadImage(made.Atlas);
             Raylib.UnloadFontData(made.Glyphs, GlyphCount);
