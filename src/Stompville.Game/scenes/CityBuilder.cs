@@ -103,14 +103,14 @@ public static partial class CityBuilder
         for (int c = 0; c <= plan.Columns; c++)
         {
             var at = plan.Crossing(c, 0);
-            mesh.Add(CityMeshes.Cube, new Vector3(at.X, 0.015f, 0f), new Vector3(r, 0.03f, d), plan.Asphalt);
+            mesh.AddLong(new Vector3(at.X, 0.015f, 0f), new Vector3(r, 0.03f, d), plan.Asphalt);
             for (float z = -d / 2f + r; z < d / 2f - r; z += 6f)
                 mesh.Add(CityMeshes.Flat, new Vector3(at.X, 0.04f, z + 1.5f), new Vector3(0.25f, 1f, 3f), line);
         }
         for (int row = 0; row <= plan.Rows; row++)
         {
             var at = plan.Crossing(0, row);
-            mesh.Add(CityMeshes.Cube, new Vector3(0f, 0.016f, at.Z), new Vector3(w, 0.03f, r), plan.Asphalt);
+            mesh.AddLong(new Vector3(0f, 0.016f, at.Z), new Vector3(w, 0.03f, r), plan.Asphalt);
             for (float x = -w / 2f + r; x < w / 2f - r; x += 6f)
                 mesh.Add(CityMeshes.Flat, new Vector3(x + 1.5f, 0.041f, at.Z), new Vector3(3f, 1f, 0.25f), line);
         }
@@ -133,7 +133,7 @@ public static partial class CityBuilder
         var wall = parent.Scene.CreateObject("Wall", parent);
         foreach (var (centre, size) in sides)
         {
-            mesh.Add(CityMeshes.Cube, centre, size, stone);
+            mesh.AddLong(centre, size, stone);
             Solid(wall, "Wall side", centre, size, ref solids);
         }
         var pole = new Color(60, 62, 70);

@@ -36,6 +36,23 @@ internal sealed class CityMeshes
         _parts.Add(new MeshPart(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad)
                                       * Matrix4x4.CreateTranslation(centre), color));
 
+    /// <summary>A box as <see cref="Add"/> makes it, drawn as abutting pieces no longer than <see cref="ChunkSize"/> along its
+    /// longer side, so a street or a wall across the town falls into the squares it crosses instead of making the one
+    /// square that holds its middle as wide as the town.</summary>
+    public void AddLong(Vector3 centre, Vector3 size, Color color)
+    {
+        bool alongX = size.X >= size.Z;
+        float length = alongX ? size.X : size.Z;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(length / ChunkSize));
+        float piece = length / pieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            float offset = -length / 2f + (i + 0.5f) * piece;
+            var at = centre + (alongX ? new Vector3(offset, 0f, 0f) : new Vector3(0f, 0f, offset));
+            Add(Cube, at, alongX ? size with { X = piece } : size with { Z = piece }, color);
+        }
+    }
+
     /// <summary>A mesh already at its size, placed at <paramref name="centre"/> turned by <paramref name="yaw"/>.</summary>
     public void AddShaped(Mesh mesh, Vector3 centre, Color color, float yaw = 0f) =>
         _parts.Add(new MeshPart(mesh, Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), color));
