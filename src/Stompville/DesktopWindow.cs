@@ -105,7 +105,9 @@ public sealed class DesktopWindow : IDisposable
     /// closed. Then saves the screenshot of the last frame if the command line asked for one, and finishes
     /// the session. The native log goes to the session's log from here on.
     /// </summary>
-    public void Run(GameSession session)
+    /// <param name="firstFrameStepped">The session's first frame has run already (while the window opened): the first
+    /// pass draws it without stepping again.</param>
+    public void Run(GameSession session, bool firstFrameStepped = false)
     {
         ObjectDisposedException.ThrowIf(_closed, this);
         var runtime = session.Runtime;
@@ -129,14 +131,20 @@ public sealed class DesktopWindow : IDisposable
             {
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 runtime.Ui.SetScreenSize(width, height);
-                if (!session.ScriptOwnsInput)
+                if (firstFrameStepped)
                 {
-                    _input.Feed(runtime.Input);
-                    _focus.Feed(runtime, session.Settings);
+                    firstFrameStepped = false;
                 }
-
-                session.Frame(clock.Next(Raylib.GetFrameTime()));
-                if (runtime.Input.GetActionDown(Engine.Input.ActionMap.FullScreen)) Raylib.ToggleBorderlessWindowed();
+                else
+                {
+                    if (!session.ScriptOwnsInput)
+                    {
+                        _input.Feed(runtime.Input);
+                        _focus.Feed(runtime, session.Settings);
+                    }
+                    session.Frame(clock.Next(Raylib.GetFrameTime()));
+                    if (runtime.Input.GetActionDown(Engine.Input.ActionMap.FullScreen)) Raylib.ToggleBorderlessWindowed();
+                }
                 audio?.Update();
 
                 bool last = session.ShouldStop;

@@ -66,10 +66,11 @@ GameSession? session = null;
 try
 {
     // The session is made, and its first scene built, on a thread of its own while this one opens the window: the
-    // two longest steps of starting side by side. The window waits only for the settings it opens with.
+    // longest steps of starting side by side. The window waits only for the settings it opens with.
     WindowOptions? windowOptions = null;
     using var settingsRead = new ManualResetEventSlim();
     ExceptionDispatchInfo? startFailed = null;
+    bool firstFrameStepped = false;
     var starting = new Thread(() =>
     {
         try
@@ -79,6 +80,15 @@ try
                 windowOptions = WindowOptions.From(settings);
                 settingsRead.Set();
             });
+            // The first frame too, when the window's size is known before it opens: it copies the scene's templates
+            // and meets every hook's code for the first time, the longest frame of all. Nothing else touches the
+            // session until this thread has ended.
+            if (windowOptions is { FullScreen: false } opened && !session.ShouldStop)
+            {
+                session.Runtime.Ui.SetScreenSize(opened.Width, opened.Height);
+                session.Frame(options.Dt);
+                firstFrameStepped = true;
+            }
         }
         catch (Exception e)
         {
@@ -113,7 +123,7 @@ try
         Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
         return 1;
     }
-    window.Run(session!);
+    window.Run(session!, firstFrameStepped);
     return 0;
 }
 catch (SessionSetupException e)
