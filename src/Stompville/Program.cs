@@ -24,6 +24,11 @@ if (options.Help)
     Console.WriteLine(game.HelpText);
     return 0;
 }
+if (options.ListButtons)
+{
+    Console.Write(ButtonCatalog.Describe(game));
+    return 0;
+}
 
 if (options.Headless)
 {
