@@ -1,0 +1,139 @@
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Engine.Input;
+using Stompville.Engine.UI;
+
+namespace Stompville.Tests.Support;
+
+/// <summary>
+/// A player who presses anything: sticks and look axes, the jump button, every key the game reads, the pointer
+/// moved, pressed and dragged anywhere, and the live on-screen buttons of whatever panel is up, by the pointer or
+/// by name. Everything it does comes from its seed and from what the scene shows, so the same seed and the same
+/// game play the same frames.
+/// </summary>
+public sealed class SoakPlayer
+{
+    /// <summary>The keys the game reads: the keyboard axes, Space (jump), the Rex's action keys, the probe switch,
+    /// the pause and back keys.</summary>
+    public static readonly Key[] BoundKeys =
+    [
+        Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right,
+        Key.Space, Key.J, Key.LeftShift, Key.LeftControl, Key.R, Key.F3, Key.P, Key.Escape,
+    ];
+
+    // Chances per frame. The button rate keeps a player moving through the menus every couple of seconds while
+    // leaving most frames to play; Escape is rarer than the rest because in the main menu it ends the game.
+    private const float AxisChange = 1f / 40f;
+    private const float LookChange = 1f / 90f;
+    private const float JumpToggle = 1f / 25f;
+    private const float KeyAction = 1f / 12f;
+    private const float EscapeShare = 0.15f;
+    private const float PointerMove = 1f / 20f;
+    private const float PointerToggle = 1f / 45f;
+    private const float ButtonPress = 1f / 100f;
+
+    private static readonly Key[] KeysButEscape = BoundKeys.Where(k => k != Key.Escape).ToArray();
+
+    private readonly Rng _rng;
+    private readonly List<Button> _buttons = new();
+    private Vector2? _pointer;
+    private bool _held;
+    private bool _pressNext;
+    private int _liftIn;
+
+    public SoakPlayer(int seed) { _rng = new Rng(seed); }
+
+    /// <summary>Gives the input of the next frame of <paramref name="run"/>.</summary>
+    public void Act(GameRun run)
+    {
+        var input = run.Input;
+        foreach (var axis in new[] { InputSystem.Horizontal, InputSystem.Vertical })
+            if (Chance(AxisChange)) run.Axis(axis, AxisValue());
+        foreach (var axis in new[] { InputSystem.LookX, InputSystem.LookY })
+            if (Chance(LookChange)) run.Axis(axis, AxisValue());
+        if (Chance(JumpToggle)) input.SetButton(InputSystem.Jump, AxisSource.Gamepad, _rng.Value() < 0.5f);
+        if (Chance(KeyAction)) ActOnKey(run);
+        MovePointer(run);
+    }
+
+    private void ActOnKey(GameRun run)
+    {
+        // Escape is rolled apart so that its share does not grow or shrink with the list.
+        var key = Chance(EscapeShare / BoundKeys.Length) ? Key.Escape : KeysButEscape[_rng.Range(0, KeysButEscape.Length)];
+        switch (_rng.Range(0, 3))
+        {
+            case 0: run.Press(key); break;
+            case 1: run.Hold(key); break;
+            default: run.Release(key); break;
+        }
+    }
+
+    private void MovePointer(GameRun run)
+    {
+        var input = run.Input;
+        if (_pressNext)
+        {
+            _pressNext = false;
+            HoldOnButton();
+        }
+        else if (_liftIn > 0 && --_liftIn == 0) _held = false;
+        else if (Chance(ButtonPress)) PressAButton(run);
+        else
+        {
+            if (Chance(PointerMove)) _pointer = PointerSpot(run);
+            if (Chance(PointerToggle)) _held = !_held;
+        }
+        input.PointerPosition = _pointer;
+        input.PointerHeld = _held;
+    }
+
+    /// <summary>A live button of the scene: half the time clicked by name, half the time pressed by the pointer at
+    /// its centre and let go some frames later (long enough, now and then, to hold a boost).</summary>
+    private void PressAButton(GameRun run)
+    {
+        run.LiveButtons(_buttons);
+        if (_buttons.Count == 0) return;
+        var button = _buttons[_rng.Range(0, _buttons.Count)];
+        if (_rng.Value() < 0.5f)
+        {
+            // Another button of the same name may be on top; whichever the name reaches is the one pressed.
+            run.Runtime.MakeCurrent();
+            run.Runtime.Ui.Click(button.Name);
+            return;
+        }
+        _pointer = button.GetComponent<UiRect>()!.ScreenRect.Center;
+        // A press begins only on a frame whose pointer was up before it: one held elsewhere is lifted first.
+        if (_held)
+        {
+            _held = false;
+            _pressNext = true;
+        }
+        else HoldOnButton();
+    }
+
+    private void HoldOnButton()
+    {
+        _held = true;
+        _liftIn = 1 + (_rng.Value() < 0.2f ? _rng.Range(10, 120) : _rng.Range(0, 6));
+    }
+
+    private Vector2? PointerSpot(GameRun run)
+    {
+        var size = run.Runtime.Ui.ReferenceSize * run.Runtime.Ui.Scale;
+        float roll = _rng.Value();
+        if (roll < 0.05f) return null;
+        // A little beyond the window's edges too: a mouse dragged out keeps reporting where it is.
+        if (roll < 0.15f) return new Vector2(_rng.Range(-50f, size.X + 50f), _rng.Range(-50f, size.Y + 50f));
+        return new Vector2(_rng.Range(0f, size.X), _rng.Range(0f, size.Y));
+    }
+
+    private float AxisValue()
+    {
+        float roll = _rng.Value();
+        if (roll < 0.25f) return 0f;
+        if (roll < 0.5f) return _rng.Value() < 0.5f ? -1f : 1f;
+        return _rng.Range(-1f, 1f);
+    }
+
+    private bool Chance(float p) => _rng.Value() < p;
+}
