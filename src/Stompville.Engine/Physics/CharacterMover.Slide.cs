@@ -75,11 +75,35 @@ public sealed partial class CharacterMover
         {
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
             if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c)) break;
-            centre += c.Normal * (c.Depth + _skin * 0.5f);
+            centre = PushOut(world, centre, c);
             flags |= Classify(world, c, centre);
             Record(c, 0f);
         }
         return centre;
+    }
+
+    /// <summary>
+    /// Moves the capsule out of the overlap <paramref name="c"/> along its normal, but only as far as the way is
+    /// free of everything else: the shortest way out of one body can lead through the ground (a capsule that
+    /// starts inside another creature's body is pushed out through that body's floor), and a push, like any move,
+    /// must not pass through a solid collider. Into something it already touches, only the part of the push along
+    /// that surface is taken.
+    /// </summary>
+    private Vector3 PushOut(PhysicsWorld world, Vector3 centre, in MoveContact c)
+    {
+        var push = c.Normal * (MathF.Max(c.Depth, 0f) + _skin * 0.5f);
+        float len = push.Length();
+        var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
+        if (len < 1e-6f || !world.SweepCapsule(g, _rotation, push, SceneObject, CollisionMask, out var ahead, c.Collider.SceneObject))
+            return centre + push;
+        if (ahead.Overlapping)
+        {
+            float against = Vector3.Dot(push, ahead.Normal);
+            return against < 0 ? centre + push - ahead.Normal * against : centre + push;
+        }
+        var dir = push / len;
+        float into = -Vector3.Dot(dir, ahead.Normal);
+        return centre + dir * MathF.Max(0f, ahead.Fraction * len - _skin / MathF.Max(into, 0.25f));
     }
 
     /// <summary>Sweeps and slides along <paramref name="delta"/> in up to <see cref="MaxSweeps"/> sweeps.</summary>
@@ -101,7 +125,7 @@ public sealed partial class CharacterMover
             var dir = remaining / len;
             if (c.Overlapping)
             {
-                centre += c.Normal * (MathF.Max(c.Depth, 0f) + _skin * 0.5f);
+                centre = PushOut(world, centre, c);
             }
             else
             {

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     internal float RayReach { get; private set; } = float.MaxValue;
     private int _moverMask;
     private SceneObject? _moverSelf;
+    private SceneObject? _sweepIgnored;
 
     /// <summary>First non-trigger collider on a layer of <paramref name="layerMask"/> along the ray within
     /// <paramref name="maxDistance"/> (which may be infinite). A collider whose shape contains the origin is not
@@ -81,29 +82,35 @@ public sealed partial class PhysicsWorld
     // ---- capsule queries for the character mover ---------------------------------------------------
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is IColliderProxy p && Solid(p.Owner, _moverMask) && !IsMoverOwn(p.Owner.SceneObject);
+        proxy is IColliderProxy p && Solid(p.Owner, _moverMask) && !IsMoverOwn(p.Owner.SceneObject)
+        && (_sweepIgnored == null || !IsUnder(p.Owner.SceneObject, _sweepIgnored));
 
     /// <summary>The mover's own object and its descendants never block it.</summary>
-    private bool IsMoverOwn(SceneObject o)
+    private bool IsMoverOwn(SceneObject o) => IsUnder(o, _moverSelf);
+
+    private static bool IsUnder(SceneObject o, SceneObject? root)
     {
         for (var t = o.Transform; t != null; t = t.Parent)
-            if (t.SceneObject == _moverSelf) return true;
+            if (t.SceneObject == root) return true;
         return false;
     }
 
     /// <summary>Sweeps the capsule along <paramref name="delta"/>; the first solid collider met, with the fraction
-    /// of <paramref name="delta"/> travelled before the touch (0 when it already overlaps).</summary>
+    /// of <paramref name="delta"/> travelled before the touch (0 when it already overlaps). The colliders of
+    /// <paramref name="ignored"/> and its descendants, when given, are passed through.</summary>
     internal bool SweepCapsule(in CapsuleGeometry g, Quaternion rotation, Vector3 delta, SceneObject self, int mask,
-        out MoveContact contact)
+        out MoveContact contact, SceneObject? ignored = null)
     {
         _moverMask = mask;
         _moverSelf = self;
+        _sweepIgnored = ignored;
         var q = rotation.ToJ();
         var pos = g.Centre.ToJ();
         var dir = delta.ToJ();
         bool hit = _world.DynamicTree.SweepCastCapsule(g.Radius, g.HalfLength, q, pos, dir, 1f, _sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _moverSelf = null;
+        _sweepIgnored = null;
         if (!hit)
         {
             contact = default;

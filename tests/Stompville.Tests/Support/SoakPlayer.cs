@@ -2,6 +2,7 @@ using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Input;
 using Stompville.Engine.UI;
+using Stompville.Game.Progress;
 
 namespace Stompville.Tests.Support;
 
@@ -21,8 +22,8 @@ public sealed class SoakPlayer
         Key.Space, Key.J, Key.LeftShift, Key.LeftControl, Key.R, Key.F3, Key.P, Key.Escape,
     ];
 
-    // Chances per frame. The button rate keeps a player moving through the menus every couple of seconds while
-    // leaving most frames to play; Escape is rarer than the rest because in the main menu it ends the game.
+    // Chances per frame. Escape is rarer than the other keys, and the quit button than the other buttons, because
+    // in the main menu they end the game.
     private const float AxisChange = 1f / 40f;
     private const float LookChange = 1f / 90f;
     private const float JumpToggle = 1f / 25f;
@@ -30,10 +31,15 @@ public sealed class SoakPlayer
     private const float EscapeShare = 0.15f;
     private const float PointerMove = 1f / 20f;
     private const float PointerToggle = 1f / 45f;
-    private const float ButtonPress = 1f / 100f;
+    private const float QuitKept = 0.25f;
+    /// <summary>How often a player presses an on-screen button, one rate a run: one who hurries through the menus
+    /// every second or so, one who plays a while between presses, one who stays long enough in play for the
+    /// countdown to run out and the predators to empty the health bar.</summary>
+    private static readonly float[] ButtonRates = [1f / 60f, 1f / 250f, 1f / 1500f];
 
     private static readonly Key[] KeysButEscape = BoundKeys.Where(k => k != Key.Escape).ToArray();
 
+    public static Dictionary<string,int> Pressed = new();
     private readonly Rng _rng;
     private readonly List<Button> _buttons = new();
     private Vector2? _pointer;
@@ -41,7 +47,13 @@ public sealed class SoakPlayer
     private bool _pressNext;
     private int _liftIn;
 
-    public SoakPlayer(int seed) { _rng = new Rng(seed); }
+    private readonly float _buttonPress;
+
+    public SoakPlayer(int seed)
+    {
+        _rng = new Rng(seed);
+        _buttonPress = ButtonRates[_rng.Range(0, ButtonRates.Length)];
+    }
 
     /// <summary>Gives the input of the next frame of <paramref name="run"/>.</summary>
     public void Act(GameRun run)
@@ -77,7 +89,7 @@ public sealed class SoakPlayer
             HoldOnButton();
         }
         else if (_liftIn > 0 && --_liftIn == 0) _held = false;
-        else if (Chance(ButtonPress)) PressAButton(run);
+        else if (Chance(_buttonPress)) PressAButton(run);
         else
         {
             if (Chance(PointerMove)) _pointer = PointerSpot(run);
@@ -94,6 +106,8 @@ public sealed class SoakPlayer
         run.LiveButtons(_buttons);
         if (_buttons.Count == 0) return;
         var button = _buttons[_rng.Range(0, _buttons.Count)];
+        if (button.Name == nameof(MenuManager.Quit) && !Chance(QuitKept)) button = _buttons[_rng.Range(0, _buttons.Count)];
+        Pressed[button.Name] = Pressed.GetValueOrDefault(button.Name) + 1;
         if (_rng.Value() < 0.5f)
         {
             // Another button of the same name may be on top; whichever the name reaches is the one pressed.
