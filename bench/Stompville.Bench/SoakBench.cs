@@ -42,10 +42,10 @@ public static class SoakBench
         long heapAfter = Heap();
 
         var loads = string.Join(", ", soak.LoadsByScene.Select(p => $"scene {p.Key} ×{p.Value}"));
-        Console.WriteLine($"soak: seeds {seed} to {seed + soak.Runs - 1} in {soak.Runs} runs, {wall:F0} s; loads: {loads}");
+        Console.WriteLine($"soak: seeds {seed} to {seed + soak.Runs - 1} in {soak.Runs} runs, {wall:F0} s; loads: {loads}; "
+            + $"{soak.BodiesLost} of the invariant breaks were bodies out of the world");
         Console.WriteLine($"soak: {soak.Frames} frames, {soak.SceneLoads} scene loads, {soak.Exceptions} exceptions, "
             + $"{soak.InvariantBreaks} invariant breaks, heap growth {(heapAfter - heapBefore) / (1024.0 * 1024.0):F2} MB");
-        foreach (var kv in SoakPlayer.Pressed.OrderBy(k=>k.Key)) Console.WriteLine($"  {kv.Key} {kv.Value}");
         return soak.Exceptions + soak.InvariantBreaks == 0 ? 0 : 1;
     }
 

@@ -83,10 +83,11 @@ public sealed partial class CharacterMover
     }
 
     /// <summary>
-    /// Moves the capsule out of the overlap <paramref name="c"/> along its normal, but only as far as the way is
-    /// free of everything else: the shortest way out of one body can lead through the ground (a capsule that
-    /// starts inside another creature's body is pushed out through that body's floor), and a push, like any move,
-    /// must not pass through a solid collider. Into something it already touches, only the part of the push along
+    /// Moves the capsule out of the overlap <paramref name="c"/> along its normal, but only as far as the fixed world
+    /// lets it: the shortest way out of a body can lead through the ground (a capsule that starts inside another
+    /// creature's body is pushed out through that body's floor), and a push, like any move, must not pass through a
+    /// solid collider. Only the fixed world counts here: going through another moving body does no lasting harm,
+    /// since that overlap is resolved in turn. Into fixed ground it already touches, only the part of the push along
     /// that surface is taken.
     /// </summary>
     private Vector3 PushOut(PhysicsWorld world, Vector3 centre, in MoveContact c)
@@ -94,7 +95,7 @@ public sealed partial class CharacterMover
         var push = c.Normal * (MathF.Max(c.Depth, 0f) + _skin * 0.5f);
         float len = push.Length();
         var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
-        if (len < 1e-6f || !world.SweepCapsule(g, _rotation, push, SceneObject, CollisionMask, out var ahead, c.Collider.SceneObject))
+        if (len < 1e-6f || !world.SweepCapsule(g, _rotation, push, SceneObject, CollisionMask, out var ahead, fixedOnly: true))
             return centre + push;
         if (ahead.Overlapping)
         {

@@ -18,18 +18,19 @@ public sealed class MoverPushedThroughTheGroundTests
         protected internal override void OnPhysicsStep() => GetComponent<CharacterMover>()!.Move(PerStep);
     }
 
-    public static TheoryData<string, float, float> Grounds => new()
+    public static TheoryData<string, int, float, float> Grounds => new()
     {
-        // ground, offset of the smaller mover from the larger one's axis along x, then along z
-        { "box", 0f, 0f },
-        { "box", 0.3f, 0.5f },
-        { "quad", 0f, 0f },
-        { "terrain", 0f, 0f },
-        { "terrain", 0.1f, -0.4f },
+        // ground, larger bodies on the spot, offset of the smaller mover from their axis along x, then along z
+        { "box", 1, 0f, 0f },
+        { "box", 1, 0.3f, 0.5f },
+        { "box", 2, 0f, 0f },
+        { "quad", 1, 0f, 0f },
+        { "terrain", 1, 0f, 0f },
+        { "terrain", 2, 0.1f, -0.4f },
     };
 
     [Theory, MemberData(nameof(Grounds))]
-    public void Move_StartingInsideATallerMover_NeverEndsBelowTheGround(string ground, float dx, float dz)
+    public void Move_StartingInsideTallerMovers_NeverEndsBelowTheGround(string ground, int larger, float dx, float dz)
     {
         CharacterMover small = null!;
         using var run = Start(s =>
@@ -37,11 +38,15 @@ public sealed class MoverPushedThroughTheGroundTests
             if (ground == "box") Floor(s);
             else if (ground == "quad") Quad(s, "ground", 0f, 20f);
             else FlatTerrain(s);
-            // A dinosaur's body: a capsule and a box as wide, three long, the box a collider moved with it.
-            var large = Mover(s, Vector3.Zero, radius: 0.75f, height: 2.17f);
-            var box = large.SceneObject.AddComponent<BoxCollider>();
-            box.Size = new Vector3(1.5f, 2.17f, 3f);
-            box.Center = new Vector3(0f, 2.17f / 2f, 0f);
+            // A dinosaur's body: a capsule and a box as wide, three long, the box a collider moved with it. Two on
+            // the spot: the way out of one then starts inside the other.
+            for (int i = 0; i < larger; i++)
+            {
+                var large = Mover(s, Vector3.Zero, radius: 0.75f, height: 2.17f);
+                var box = large.SceneObject.AddComponent<BoxCollider>();
+                box.Size = new Vector3(1.5f, 2.17f, 3f);
+                box.Center = new Vector3(0f, 2.17f / 2f, 0f);
+            }
             small = Mover(s, new Vector3(dx, 0f, dz), radius: 0.57f, height: 1.22f);
             small.SceneObject.AddComponent<Falling>().PerStep = new Vector3(0f, -0.02f * 9.81f, 0f);
         });

@@ -22,6 +22,7 @@ public sealed class Soak
 
     private readonly Action<string> _report;
     private readonly List<string> _breaks = new();
+    private readonly List<string> _lost = new();
     private readonly SortedDictionary<int, int> _loads = new();
     private GameRun? _run;
     private SoakPlayer? _player;
@@ -41,6 +42,8 @@ public sealed class Soak
     public int SceneLoads { get; private set; }
     public int Exceptions { get; private set; }
     public int InvariantBreaks { get; private set; }
+    /// <summary>The invariant breaks that were moving bodies outside the world.</summary>
+    public int BodiesLost { get; private set; }
     /// <summary>Runs begun so far.</summary>
     public int Runs { get; private set; }
     /// <summary>Scene loads by scene number, the first scene of every run included.</summary>
@@ -69,7 +72,8 @@ public sealed class Soak
             Frames++;
             if (run.Scene != _lastScene) CountLoad(run.Scene);
             _breaks.Clear();
-            _checks!.Check(run, _breaks);
+            _lost.Clear();
+            _checks!.Check(run, _breaks, _lost);
         }
         catch (Exception e)
         {
@@ -81,6 +85,7 @@ public sealed class Soak
         if (_breaks.Count > 0)
         {
             InvariantBreaks += _breaks.Count;
+            BodiesLost += _lost.Count;
             Fault("invariant broken: " + string.Join("; ", _breaks), null, run.Runtime.ActiveScene);
             EndRun();
             return;

@@ -27,8 +27,8 @@ public sealed class SoakChecks
     private (Vector2 Min, Vector2 Max)? _extent;
 
     /// <summary>Adds a line to <paramref name="into"/> for every invariant the running scene of <paramref name="run"/>
-    /// breaks now.</summary>
-    public void Check(GameRun run, List<string> into)
+    /// breaks now, and for each moving body outside the world one to <paramref name="lost"/> as well.</summary>
+    public void Check(GameRun run, List<string> into, List<string> lost)
     {
         var scene = run.Scene;
         if (scene != _scene)
@@ -40,7 +40,7 @@ public sealed class SoakChecks
         CheckCash(run, into);
         CheckHunt(into);
         CheckBars(scene, into);
-        CheckPlaces(scene, into);
+        CheckPlaces(scene, into, lost);
     }
 
     private static void CheckCash(GameRun run, List<string> into)
@@ -79,7 +79,7 @@ public sealed class SoakChecks
             into.Add($"bar '{name}' shows {value} of {max} (fill {fill})");
     }
 
-    private void CheckPlaces(Scene scene, List<string> into)
+    private void CheckPlaces(Scene scene, List<string> into, List<string> lost)
     {
         _objects.Clear();
         scene.CollectObjects(_objects);
@@ -94,7 +94,11 @@ public sealed class SoakChecks
                 continue;
             }
             if (IsMovingBody(o) && !InsideWorld(p))
-                into.Add($"moving body '{o.Name}' left the world at {p}");
+            {
+                string line = $"moving body '{o.Name}' left the world at {p}";
+                into.Add(line);
+                lost.Add(line);
+            }
         }
     }
 

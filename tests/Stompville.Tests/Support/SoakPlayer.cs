@@ -39,7 +39,6 @@ public sealed class SoakPlayer
 
     private static readonly Key[] KeysButEscape = BoundKeys.Where(k => k != Key.Escape).ToArray();
 
-    public static Dictionary<string,int> Pressed = new();
     private readonly Rng _rng;
     private readonly List<Button> _buttons = new();
     private Vector2? _pointer;
@@ -107,7 +106,6 @@ public sealed class SoakPlayer
         if (_buttons.Count == 0) return;
         var button = _buttons[_rng.Range(0, _buttons.Count)];
         if (button.Name == nameof(MenuManager.Quit) && !Chance(QuitKept)) button = _buttons[_rng.Range(0, _buttons.Count)];
-        Pressed[button.Name] = Pressed.GetValueOrDefault(button.Name) + 1;
         if (_rng.Value() < 0.5f)
         {
             // Another button of the same name may be on top; whichever the name reaches is the one pressed.
