@@ -24,7 +24,10 @@ public static class SoakBench
         }
 
         long heapBefore = Heap();
-        var soak = new Soak(seed, Console.WriteLine);
+        long? heapAfterFirstRun = null;
+        // The first run fills the game's caches made once a process (meshes, sounds, texts); growth after it is
+        // what the runs themselves leave behind.
+        var soak = new Soak(seed, Console.WriteLine) { AfterRun = () => heapAfterFirstRun ??= Heap() };
         var clock = Stopwatch.StartNew();
         long nextProgress = ProgressEverySeconds;
         soak.Play(() =>
@@ -43,9 +46,10 @@ public static class SoakBench
 
         var loads = string.Join(", ", soak.LoadsByScene.Select(p => $"scene {p.Key} ×{p.Value}"));
         Console.WriteLine($"soak: seeds {seed} to {seed + soak.Runs - 1} in {soak.Runs} runs, {wall:F0} s; loads: {loads}; "
-            + $"{soak.BodiesLost} of the invariant breaks were bodies out of the world");
+            + $"{soak.BodiesLost} of the invariant breaks were bodies out of the world; "
+            + $"heap growth since the first run {Mb(heapAfter - (heapAfterFirstRun ?? heapBefore)):F2} MB");
         Console.WriteLine($"soak: {soak.Frames} frames, {soak.SceneLoads} scene loads, {soak.Exceptions} exceptions, "
-            + $"{soak.InvariantBreaks} invariant breaks, heap growth {(heapAfter - heapBefore) / (1024.0 * 1024.0):F2} MB");
+            + $"{soak.InvariantBreaks} invariant breaks, heap growth {Mb(heapAfter - heapBefore):F2} MB");
         return soak.Exceptions + soak.InvariantBreaks == 0 ? 0 : 1;
     }
 
@@ -68,6 +72,8 @@ public static class SoakBench
         return args.Length == next + 1
             && int.TryParse(args[next], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed);
     }
+
+    private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
 
     /// <summary>The managed heap after a full collection.</summary>
     private static long Heap()

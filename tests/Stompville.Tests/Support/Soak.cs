@@ -16,14 +16,20 @@ public sealed class Soak
     /// <summary>Frames a run lasts unless it ends sooner: ten minutes of play, enough for countdowns to run out
     /// and for several trips through the menus.</summary>
     public const int RunFrames = 36_000;
-    /// <summary>Faults reported with the whole exception; later ones get one line each, up to <see cref="FaultsListed"/>.</summary>
+    /// <summary>Exceptions reported whole; later ones get a line each. Faults of each kind (exceptions, bodies out of
+    /// the world, other breaks) are listed up to <see cref="FaultsListed"/>, so a flood of one kind hides no other.</summary>
     public const int FaultsInFull = 3;
-    public const int FaultsListed = 25;
+    public const int FaultsListed = 20;
+
+    private const string ExceptionFaults = "exceptions";
+    private const string BreakFaults = "invariant breaks";
+    private const string LostFaults = "bodies out of the world";
 
     private readonly Action<string> _report;
     private readonly List<string> _breaks = new();
     private readonly List<string> _lost = new();
     private readonly SortedDictionary<int, int> _loads = new();
+    private readonly Dictionary<string, int> _listed = new();
     private GameRun? _run;
     private SoakPlayer? _player;
     private SoakChecks? _checks;
@@ -38,6 +44,8 @@ public sealed class Soak
     }
 
     public int Seed { get; }
+    /// <summary>Called after each run has shut down, before the next begins: no run is alive then.</summary>
+    public Action? AfterRun { get; init; }
     public long Frames { get; private set; }
     public int SceneLoads { get; private set; }
     public int Exceptions { get; private set; }
@@ -78,7 +86,7 @@ public sealed class Soak
         catch (Exception e)
         {
             Exceptions++;
-            Fault(e.GetType().Name + ": " + e.Message, e, run.Runtime.ActiveScene);
+            Fault(ExceptionFaults, e.GetType().Name + ": " + e.Message, e, run.Runtime.ActiveScene);
             EndRun();
             return;
         }
@@ -86,7 +94,8 @@ public sealed class Soak
         {
             InvariantBreaks += _breaks.Count;
             BodiesLost += _lost.Count;
-            Fault("invariant broken: " + string.Join("; ", _breaks), null, run.Runtime.ActiveScene);
+            Fault(_lost.Count == _breaks.Count ? LostFaults : BreakFaults, "invariant broken: " + string.Join("; ", _breaks), null,
+                run.Runtime.ActiveScene);
             EndRun();
             return;
         }
@@ -107,7 +116,7 @@ public sealed class Soak
         catch (Exception e)
         {
             Exceptions++;
-            Fault("while starting: " + e.GetType().Name + ": " + e.Message, e, null);
+            Fault(ExceptionFaults, "while starting: " + e.GetType().Name + ": " + e.Message, e, null);
             return false;
         }
         // Seeded apart from the game's own picks, which use the run's seed as it is.
@@ -134,18 +143,20 @@ public sealed class Soak
         catch (Exception e)
         {
             Exceptions++;
-            Fault("while shutting down: " + e.GetType().Name + ": " + e.Message, e, scene);
+            Fault(ExceptionFaults, "while shutting down: " + e.GetType().Name + ": " + e.Message, e, scene);
         }
+        AfterRun?.Invoke();
     }
 
-    private void Fault(string what, Exception? e, Scene? scene)
+    private void Fault(string kind, string what, Exception? e, Scene? scene)
     {
-        int faults = Exceptions + InvariantBreaks;
-        if (faults > FaultsListed) return;
+        int listed = _listed.GetValueOrDefault(kind) + 1;
+        _listed[kind] = listed;
+        if (listed > FaultsListed) return;
         string where = scene == null ? "before any scene" : $"scene {scene.BuildIndex} ({scene.Name})";
         _report($"soak: seed {_runSeed}, frame {_runFrame}, {where}: {what}");
-        if (e != null && Exceptions <= FaultsInFull) _report(e.ToString());
+        if (e != null && listed <= FaultsInFull) _report(e.ToString());
         _report($"soak: replay with: soak --frames {_runFrame + 1} {_runSeed}");
-        if (faults == FaultsListed) _report("soak: further faults are counted, not listed");
+        if (listed == FaultsListed) _report($"soak: further {kind} are counted, not listed");
     }
 }
