@@ -38,15 +38,16 @@ public sealed class SoakPlayer
     private static readonly float[] ButtonRates = [1f / 60f, 1f / 250f, 1f / 1500f];
 
     private static readonly Key[] KeysButEscape = BoundKeys.Where(k => k != Key.Escape).ToArray();
+    private static readonly string[] MoveAxes = [InputSystem.Horizontal, InputSystem.Vertical];
+    private static readonly string[] LookAxes = [InputSystem.LookX, InputSystem.LookY];
 
     private readonly Rng _rng;
+    private readonly float _buttonPress;
     private readonly List<Button> _buttons = new();
     private Vector2? _pointer;
     private bool _held;
     private bool _pressNext;
     private int _liftIn;
-
-    private readonly float _buttonPress;
 
     public SoakPlayer(int seed)
     {
@@ -58,9 +59,9 @@ public sealed class SoakPlayer
     public void Act(GameRun run)
     {
         var input = run.Input;
-        foreach (var axis in new[] { InputSystem.Horizontal, InputSystem.Vertical })
+        foreach (var axis in MoveAxes)
             if (Chance(AxisChange)) run.Axis(axis, AxisValue());
-        foreach (var axis in new[] { InputSystem.LookX, InputSystem.LookY })
+        foreach (var axis in LookAxes)
             if (Chance(LookChange)) run.Axis(axis, AxisValue());
         if (Chance(JumpToggle)) input.SetButton(InputSystem.Jump, AxisSource.Gamepad, _rng.Value() < 0.5f);
         if (Chance(KeyAction)) ActOnKey(run);
@@ -69,7 +70,7 @@ public sealed class SoakPlayer
 
     private void ActOnKey(GameRun run)
     {
-        // Escape is rolled apart so that its share does not grow or shrink with the list.
+        // Escape comes up at EscapeShare of the rate of any other key.
         var key = Chance(EscapeShare / BoundKeys.Length) ? Key.Escape : KeysButEscape[_rng.Range(0, KeysButEscape.Length)];
         switch (_rng.Range(0, 3))
         {
