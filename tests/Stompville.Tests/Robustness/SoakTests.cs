@@ -26,7 +26,7 @@ public sealed class SoakTests
         Assert.True(soak.InvariantBreaks - soak.BodiesLost == 0, report);
     }
 
-    [Fact(Skip = "the movement ground and the city have open edges: the Rex walks off them and falls; "
+    [Fact(Skip = "the movement ground has open edges: the Rex walks off them and falls; "
         + "un-skip once the scenes have world bounds and a safety net")]
     public void Soak_OfRandomPlay_KeepsEveryMovingBodyInsideTheWorld()
     {
