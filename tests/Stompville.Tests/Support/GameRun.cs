@@ -171,6 +171,15 @@ public sealed class GameRun : IDisposable
 
     public static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };
 
+    /// <summary>Fills <paramref name="into"/> with the buttons a player could press now (live and interactable),
+    /// in scene order.</summary>
+    public void LiveButtons(List<Engine.UI.Button> into)
+    {
+        into.Clear();
+        foreach (var c in Scene.AllComponents)
+            if (c is Engine.UI.Button { CanReceive: true } b && !b.SceneObject.IsTemplate) into.Add(b);
+    }
+
     /// <summary>Live damage receivers of the scene, in scene order: the mission's targets or the hunted ones.</summary>
     public List<Game.Combat.EnemyDemageHandler> Targets(bool mission)
     {
