@@ -45,5 +45,32 @@ public sealed class HudLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The menu's Rex on its rock is seen whole from side to side on every screen shape: the rock's rim,
+    /// projected through the menu camera, lies inside the picture.</summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 800)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void TheMenuStand_IsWhollyOnScreen(int width, int height)
+    {
+        using var run = GameRun.Start(GameContent.MenuScene);
+        run.Runtime.Ui.SetScreenSize(width, height);
+        run.Step(2);
+        var camera = Engine.Rendering.Camera.Main(run.Scene)!;
+        var rock = run.Scene.Find(Game.Scenes.MenuRexBuilder.ObjectName)!.Transform.Find("Rock")!;
+        float radius = rock.SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!.Positions.Max(p => p.X)
+            * rock.LossyScale.X;
+        var viewProjection = camera.ViewProjection((float)width / height);
+        for (int degrees = 0; degrees < 360; degrees += 10)
+        {
+            float a = degrees * MathF.PI / 180f;
+            var rim = rock.Position + new System.Numerics.Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * radius;
+            var clip = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(rim, 1f), viewProjection);
+            Assert.InRange(clip.X / clip.W, -1f, 1f);
+        }
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }
