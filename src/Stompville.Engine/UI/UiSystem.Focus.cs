@@ -51,13 +51,18 @@ public sealed partial class UiSystem
         var input = Runtime.Input;
         CollectFocusable(scope);
         if (scope.Focused is not { CanReceive: true } || !Contains(scope.Focused)) scope.Focused = Initial(scope);
+        if (scope.Suspended) return;
 
         Vector2? direction = input.GetActionDown(ActionMap.Up) ? new Vector2(0, -1)
             : input.GetActionDown(ActionMap.Down) ? new Vector2(0, 1)
             : input.GetActionDown(ActionMap.Left) ? new Vector2(-1, 0)
             : input.GetActionDown(ActionMap.Right) ? new Vector2(1, 0)
             : null;
-        if (direction is Vector2 d && scope.Focused != null) scope.Focused = Nearest(scope.Focused, d) ?? scope.Focused;
+        if (direction is Vector2 d && scope.Focused != null)
+        {
+            if (d.Y == 0 && scope.Focused.GetComponent<IAdjustable>() is { } adjustable) adjustable.Adjust((int)d.X);
+            else scope.Focused = Nearest(scope.Focused, d) ?? scope.Focused;
+        }
 
         if (input.GetActionDown(ActionMap.Confirm) && scope.Focused is { CanReceive: true } focused)
             Press(focused);

@@ -51,6 +51,7 @@ public static class SoundSwitchBuilder
         source.Clip = SoundBank.Shared[SoundKind.PoliceSiren];
         source.Loop = true;
         source.Volume = 0.8f;
+        source.Bus = SettingsUi.GameSettings.SirenBus;
         var manager = obj.AddComponent<SoundManager>();
         manager.PoliceSiren = source;
         var button = Ui.Button(buttons, SirenButtonName, "SIREN", anchor, position, size, SceneUi.ButtonColor, 20f);

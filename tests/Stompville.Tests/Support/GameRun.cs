@@ -20,22 +20,25 @@ public sealed class GameRun : IDisposable
     /// <summary>Sixty frames a second, the frame time of every run unless a test asks for another.</summary>
     public const double Dt = 1.0 / 60.0;
 
+    /// <param name="config">The settings the game's menus change; the game's defaults, kept in memory, when null.</param>
     public GameRun(int seed = 1, MemoryStore? store = null, ISettingsSource? settings = null, double dt = Dt,
-        bool keepLog = true, Engine.Audio.IAudioBackend? audio = null)
+        bool keepLog = true, Engine.Audio.IAudioBackend? audio = null, Engine.Persistence.Settings? config = null)
     {
         FrameTime = dt;
         Store = store ?? new MemoryStore();
+        Config = config ?? Engine.Persistence.Settings.InMemory(GameContent.RegisterSettings);
         var log = new EngineLog();
         if (keepLog) log.AddSink(Lines.Add);
         Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings,
-            AudioBackend = audio });
+            AudioBackend = audio, Config = Config });
     }
 
     /// <summary>The game's real scenes, with scene <paramref name="scene"/> started (not yet given a frame).</summary>
     public static GameRun Start(int scene, MemoryStore? store = null, int seed = 1, double dt = Dt,
-        ISettingsSource? settings = null, bool keepLog = true)
+        ISettingsSource? settings = null, bool keepLog = true, Engine.Audio.IAudioBackend? audio = null,
+        Engine.Persistence.Settings? config = null)
     {
-        var run = new GameRun(seed, store, settings, dt, keepLog);
+        var run = new GameRun(seed, store, settings, dt, keepLog, audio, config);
         GameContent.RegisterScenes(run.Runtime);
         run.Runtime.Start(scene);
         return run;
@@ -82,6 +85,8 @@ public sealed class GameRun : IDisposable
 
     public Runtime Runtime { get; }
     public MemoryStore Store { get; }
+    /// <summary>The run's settings, as <c>settings.json</c> would hold them.</summary>
+    public Engine.Persistence.Settings Config { get; }
     public List<string> Lines { get; } = new();
     public RefusingLinkOpener Links { get; } = new();
     public double FrameTime { get; }
