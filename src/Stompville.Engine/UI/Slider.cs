@@ -31,8 +31,9 @@ public sealed class Slider : Component, IAdjustable, ICopyHook
     /// <summary>Sets the value, snapped to the steps and clamped; runs <see cref="OnChanged"/> when it changed.</summary>
     public void SetValue(float value)
     {
-        float snapped = Step > 0 ? Min + MathF.Round((value - Min) / Step) * Step : value;
-        snapped = Math.Clamp(snapped, Min, Max);
+        // Worked in doubles and rounded, so that nine steps of 0.05 down from 1 read 0.55 and not 0.55000001.
+        double stepped = Step > 0 ? Min + Math.Round((value - (double)Min) / Step) * Step : value;
+        float snapped = Math.Clamp((float)Math.Round(stepped, 5), Min, Max);
         bool changed = snapped != Value;
         Value = snapped;
         Show();

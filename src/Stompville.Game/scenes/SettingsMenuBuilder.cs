@@ -33,8 +33,8 @@ public static class SettingsMenuBuilder
         var panel = Ui.Panel(holder, "SettingsMenu", Anchor.Center, Vector2.Zero, PanelSize, SceneUi.PanelColor with { A = 245 });
         Ui.Text(panel, "SettingsTitle", "SETTINGS", Anchor.Top, new Vector2(0, 14), new Vector2(400, 50), 40f, SceneUi.TitleColor);
         var sound = Tab(panel, menu, nameof(SettingsMenu.ShowSoundPage), "SOUND", -220);
-        Tab(panel, menu, nameof(SettingsMenu.ShowDisplayPage), "DISPLAY", 0);
-        Tab(panel, menu, nameof(SettingsMenu.ShowControlsPage), "CONTROLS", 220);
+        menu.tabs = [sound, Tab(panel, menu, nameof(SettingsMenu.ShowDisplayPage), "DISPLAY", 0),
+            Tab(panel, menu, nameof(SettingsMenu.ShowControlsPage), "CONTROLS", 220)];
         var back = SceneUi.Operation(panel, menu, nameof(SettingsMenu.CloseSettings), "BACK", Anchor.BottomRight, new Vector2(-24, -16),
             new Vector2(180, 52), 22f);
         var scope = SceneUi.Menu(panel, sound, back);
@@ -110,9 +110,9 @@ public static class SettingsMenuBuilder
         menu.windowSize = List(page, menu, 1, "WindowSize", "WINDOW SIZE", ["1280 x 720"], nameof(SettingsMenu.OnWindowSize));
         menu.vsync = Switch(page, menu, 2, "Vsync", "VSYNC", nameof(SettingsMenu.OnVsync));
         menu.frameCap = List(page, menu, 3, "FrameCap", "FRAME CAP", ["DISPLAY"], nameof(SettingsMenu.OnFrameCap));
-        menu.antiAliasing = List(page, menu, 4, "AntiAliasing", "ANTI-ALIASING", ["AUTO", "OFF", "4X"], nameof(SettingsMenu.OnAntiAliasing));
-        Ui.Text(page, "AntiAliasingNote", "(AT NEXT START)", Anchor.TopLeft, new Vector2(20, 4 * RowStep + 30), new Vector2(LabelWidth, 24),
-            15f, new Color(190, 190, 190), TextAlign.Left);
+        // The window library fixes multisampling when it opens the window.
+        menu.antiAliasing = List(page, menu, 4, "AntiAliasing", "ANTI-ALIASING (NEXT START)", ["AUTO", "OFF", "4X"],
+            nameof(SettingsMenu.OnAntiAliasing));
         menu.cameraShake = Switch(page, menu, 5, "CameraShake", "CAMERA SHAKE", nameof(SettingsMenu.OnCameraShake));
         return page.SceneObject;
     }
@@ -125,10 +125,10 @@ public static class SettingsMenuBuilder
         bindings.status = status;
 
         // Two columns of options, then two columns of bindings.
-        const float optionStep = 40, optionHeight = 34, labelWidth = 190, controlWidth = 220, column = 430;
+        const float optionStep = 40, optionHeight = 34, labelWidth = 206, controlWidth = 210, column = 430;
         void OptionLabel(int col, int row, string text) =>
             Ui.Text(page, text.Replace(' ', '_') + "_Label", text, Anchor.TopLeft, new Vector2(col * column, row * optionStep),
-                new Vector2(labelWidth, optionHeight), 17f, Color.White, TextAlign.Left);
+                new Vector2(labelWidth, optionHeight), 15f, Color.White, TextAlign.Left);
         Vector2 OptionAt(int col, int row) => new(col * column + labelWidth + 4, row * optionStep);
         var optionSize = new Vector2(controlWidth, optionHeight);
 
@@ -185,7 +185,7 @@ public static class SettingsMenuBuilder
             if (action.IsStick)
             {
                 // A 2-D action's keys are the four move actions below it, and looking is the mouse's: nothing to choose here.
-                Ui.Text(page, "Keys_" + name, name == ActionMap.Look ? "MOUSE (RIGHT BUTTON)" : "MOVE KEYS", Anchor.TopLeft,
+                Ui.Text(page, "Keys_" + name, name == ActionMap.Look ? "MOUSE" : "MOVE KEYS", Anchor.TopLeft,
                     new Vector2(x + nameWidth + 4, y), new Vector2(cellWidth, rowHeight), 13f, new Color(190, 190, 190));
                 keysLabel = null;
             }

@@ -40,6 +40,10 @@ public sealed class SettingsMenu : Component
     public Text? confirmText;
     public BindingsPage? bindings;
 
+    /// <summary>The page tabs, in the order of the pages; the open page's is drawn at full colour.</summary>
+    public Button[] tabs = [];
+    private static readonly Color OtherTab = new(150, 150, 150);
+
     private Config? _config;
     private (int Width, int Height)[] _sizes = WindowSizes;
     private int[] _caps = FrameCaps;
@@ -77,8 +81,12 @@ public sealed class SettingsMenu : Component
     {
         bindings?.Cancel();
         Refresh();
-        foreach (var p in new[] { soundPage, displayPage, controlsPage })
-            Require(p).SetActive(p == page);
+        var pages = new[] { soundPage, displayPage, controlsPage };
+        for (int i = 0; i < pages.Length; i++)
+        {
+            Require(pages[i]).SetActive(pages[i] == page);
+            if (i < tabs.Length) tabs[i].Normal = pages[i] == page ? Color.White : OtherTab;
+        }
     }
 
     /// <summary>Puts every control in line with the settings (another menu, the file or an undo may have changed them).</summary>

@@ -161,6 +161,39 @@ public sealed class GameRun : IDisposable
     /// <summary>Sets an axis (Horizontal, Vertical, LookX, LookY) as a gamepad stick would, until set again.</summary>
     public void Axis(string axis, float value) => Input.SetAxis(axis, AxisSource.Gamepad, value);
 
+    /// <summary>Presses <paramref name="key"/> for one frame, then lets go for one, so the next tap is a new press.</summary>
+    public void Tap(Key key)
+    {
+        Press(key);
+        Step(2);
+    }
+
+    /// <summary>Presses a pad button for one frame, then lets go for one.</summary>
+    public void Tap(PadButton button)
+    {
+        Input.PressPadOnce(button);
+        Step(2);
+    }
+
+    /// <summary>Clicks the live SETTINGS button and gives the menu a frame; returns the open menu.</summary>
+    public Game.SettingsUi.SettingsMenu OpenSettings()
+    {
+        Click(Game.Scenes.SettingsParts.OpenButtonName);
+        Step();
+        return Settings ?? throw new InvalidOperationException("the settings menu did not open");
+    }
+
+    /// <summary>The settings menu that is open now, or null.</summary>
+    public Game.SettingsUi.SettingsMenu? Settings
+    {
+        get
+        {
+            foreach (var c in Scene.AllComponents)
+                if (c is Game.SettingsUi.SettingsMenu { IsLive: true, IsOpen: true } menu) return menu;
+            return null;
+        }
+    }
+
     // ---- what the player sees ------------------------------------------------------------------------
 
     public UIManager Hud => Read(() => UIManager.instance) ?? throw new InvalidOperationException("no UIManager in the scene");
