@@ -23,6 +23,8 @@ public sealed class BindingsPage : Component
     private string? _waitingFor;
     private bool _waitingForPad;
     private long _waitStartedFrame;
+    private readonly List<Key> _choosingKeys = new();
+    private readonly List<PadButton> _choosingPad = new();
     private string? _padName;
 
     /// <summary>The action waiting for its next key or button, or null.</summary>
@@ -68,8 +70,15 @@ public sealed class BindingsPage : Component
     {
         _waitingFor = action;
         _waitingForPad = pad;
-        // The press that chose the binding is still down in this frame; only a press after it counts.
+        // A key or button that chose the binding (Enter or A on the cell) reads as newly pressed for the rest of that
+        // frame; it is not the binding. A choice made between frames (a click) must not swallow the next frame's press.
         _waitStartedFrame = Time.FrameCount;
+        _choosingKeys.Clear();
+        _choosingPad.Clear();
+        foreach (var key in InputSystem.AllKeys)
+            if (Input.GetKeyDown(key)) _choosingKeys.Add(key);
+        foreach (var button in InputSystem.AllPadButtons)
+            if (Input.GetPadDown(button)) _choosingPad.Add(button);
         if (scope != null) scope.Suspended = true;
         Say(pad ? $"PRESS A PAD BUTTON FOR {Title(action)}   (B CANCELS)" : $"PRESS A KEY FOR {Title(action)}   (ESCAPE CANCELS)");
     }
@@ -81,9 +90,9 @@ public sealed class BindingsPage : Component
             _padName = Input.PadName;
             Refresh();
         }
-        if (_waitingFor == null || Time.FrameCount == _waitStartedFrame) return;
+        if (_waitingFor == null) return;
         var input = Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.B))
+        if (Pressed(Key.Escape) || Pressed(PadButton.B))
         {
             Cancel();
             Say("NOTHING CHANGED");
@@ -94,7 +103,7 @@ public sealed class BindingsPage : Component
         {
             foreach (var key in InputSystem.AllKeys)
             {
-                if (key is Key.MouseLeft or Key.MouseRight || !input.GetKeyDown(key)) continue;
+                if (key is Key.MouseLeft or Key.MouseRight || !Pressed(key)) continue;
                 var old = action.Keys.Count > 0 ? action.Keys[0] : Key.None;
                 Finish(action, input.Actions.RebindKey(action, key), PadPrompts.KeyName(key), old == Key.None ? null : PadPrompts.KeyName(old));
                 return;
@@ -105,7 +114,7 @@ public sealed class BindingsPage : Component
             foreach (var button in InputSystem.AllPadButtons)
             {
                 // A stick nudged while waiting is not a choice.
-                if (button is >= PadButton.LeftStickUp and <= PadButton.LeftStickRight || !input.GetPadDown(button)) continue;
+                if (button is >= PadButton.LeftStickUp and <= PadButton.LeftStickRight || !Pressed(button)) continue;
                 var old = action.Pad.Count > 0 ? action.Pad[0] : PadButton.None;
                 Finish(action, input.Actions.RebindPad(action, button), PadPrompts.Name(button, input.PadName),
                     old == PadButton.None ? null : PadPrompts.Name(old, input.PadName));
@@ -113,6 +122,12 @@ public sealed class BindingsPage : Component
             }
         }
     }
+
+    private bool Pressed(Key key) =>
+        Input.GetKeyDown(key) && !(Time.FrameCount == _waitStartedFrame && _choosingKeys.Contains(key));
+
+    private bool Pressed(PadButton button) =>
+        Input.GetPadDown(button) && !(Time.FrameCount == _waitStartedFrame && _choosingPad.Contains(button));
 
     private void Finish(InputAction action, InputAction? other, string taken, string? given)
     {

@@ -40,6 +40,8 @@ public sealed class GameRun : IDisposable
     {
         var run = new GameRun(seed, store, settings, dt, keepLog, audio, config);
         GameContent.RegisterScenes(run.Runtime);
+        // As the session does: the bindings come from the settings and go back into them at every change.
+        Engine.Hosting.BindingsSetting.Attach(run.Config, run.Input.Actions, run.Runtime.Log.Info);
         run.Runtime.Start(scene);
         return run;
     }
