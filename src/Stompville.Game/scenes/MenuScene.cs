@@ -71,7 +71,9 @@ public static class MenuScene
         SceneUi.Menu(main, play);
         settings.AddOpenButton(main, Anchor.Center, new Vector2(0, 100), new Vector2(260, 60));
         SceneUi.Operation(main, menu, nameof(MenuManager.RateUs), "RATE US", Anchor.Center, new Vector2(0, 170), new Vector2(260, 60));
-        SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 240), new Vector2(260, 60));
+        var quit = SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 240), new Vector2(260, 60));
+        // Back quits here, so QUIT is where its binding is shown.
+        SceneUi.Prompt(quit, Engine.Input.ActionMap.Back);
         var soundButtons = Ui.Element(main, SoundButtonsName, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
         SoundSwitchBuilder.Build(soundButtons, frame.Content, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         MenuRexBuilder.Build(frame.Camera, main);

@@ -63,6 +63,25 @@ public sealed class SettingsMenuTests : IDisposable
     }
 
     [Fact]
+    public void MenuButtonsNameTheBindingOfTheDeviceInHand()
+    {
+        using var run = GameRun.InPlay(GameContent.MenuScene);
+        string Label(string button) => run.Runtime.Ui.FindButton(button)!.SceneObject.Transform.Find("Label")!.SceneObject
+            .GetComponent<Engine.UI.Text>()!.Value;
+        run.Tap(Key.H);
+        Assert.Equal("SIREN  H", Label("PoliceButtonController"));
+        run.Tap(PadButton.LB);
+        Assert.Equal("SIREN  LB", Label("PoliceButtonController"));
+        run.Click("Pausepanel");
+        run.Step();
+        run.OpenSettings();
+        run.Tap(PadButton.DpadDown);
+        Assert.Equal("BACK  B", Label("CloseSettings"));
+        run.Tap(Key.Down);
+        Assert.Equal("BACK  ESCAPE", Label("CloseSettings"));
+    }
+
+    [Fact]
     public void SoundPage_SlidersAndSwitchMultiplyIntoWhatIsHeard()
     {
         var audio = new RecordingAudioBackend();
