@@ -68,6 +68,7 @@ try
         Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
         return 1;
     }
+    using var display = DesktopDisplay.Attach(session.Settings);
     window.Run(session);
     return 0;
 }

@@ -110,7 +110,8 @@ public static class HudBuilder
         SceneUi.Menu(saveMe, saveMeButton);
 
         var settings = Panel(hud, "SettingPanel", "SETTINGS", "", SceneUi.TitleColor);
-        SoundSwitchBuilder.Build(settings, root, Anchor.Center, new Vector2(0, 0), new Vector2(200, 56));
+        SoundSwitchBuilder.Build(settings, root, Anchor.Center, new Vector2(0, -40), new Vector2(200, 56));
+        pause.Settings.AddOpenButton(settings, Anchor.Center, new Vector2(0, 40), new Vector2(260, 56), 22f);
         var closeSettings = SceneUi.Operation(settings, manager, nameof(UIManager.HideSettingPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
             new Vector2(180, 60), 22f);
         SceneUi.Menu(settings, closeSettings, closeSettings);
