@@ -95,6 +95,7 @@ public sealed partial class CharacterMover
         for (int i = 0; i < MaxDepenetrations; i++)
         {
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
+            QueryObserver?.OnOverlap(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, SceneObject, CollisionMask);
             if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c)) break;
             centre = PushOut(world, centre, c);
             flags |= Classify(world, c, centre);
@@ -116,7 +117,9 @@ public sealed partial class CharacterMover
         var push = c.Normal * (MathF.Max(c.Depth, 0f) + _skin * 0.5f);
         float len = push.Length();
         var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
-        if (len < 1e-6f || !world.SweepCapsule(g, _rotation, push, SceneObject, CollisionMask, out var ahead, fixedOnly: true))
+        if (len < 1e-6f) return centre + push;
+        QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, push, SceneObject, CollisionMask, true);
+        if (!world.SweepCapsule(g, _rotation, push, SceneObject, CollisionMask, out var ahead, fixedOnly: true))
             return centre + push;
         if (ahead.Overlapping)
         {
@@ -138,6 +141,7 @@ public sealed partial class CharacterMover
             float len = remaining.Length();
             if (len < 1e-6f) break;
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
+            QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, remaining, SceneObject, CollisionMask, false);
             bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c);
             if (!_startChecked)
             {
@@ -224,6 +228,7 @@ public sealed partial class CharacterMover
             if (al > 1e-5f)
             {
                 var probe = c.Point + away / al * 0.02f + _up * 0.05f;
+                QueryObserver?.OnRay(probe, -_up, 0.1f, CollisionMask);
                 if (world.RaycastCore(probe, -_up, 0.1f, CollisionMask, out var under)
                     && under.Distance <= 0.08f && Walkable(under.Normal))
                     return MoveFlags.Below;
