@@ -1,81 +1,124 @@
 using System.Diagnostics;
 using System.Numerics;
+using Stompville.Engine;
 using Stompville.Engine.Physics;
-using Stompville.Game.Movement;
 
 namespace Stompville.Bench;
 
 /// <summary>
-/// Keeps the arguments of a controller's ray and line casts in a preallocated buffer, to replay them alone
-/// and timed afterwards, and times its character-mover moves where they happen. Keeping an argument set
-/// never allocates; casts past the capacity are counted and dropped.
+/// Keeps the arguments of every collision query a controller and its mover make (rays, line casts, capsule
+/// sweeps, overlap searches) in a preallocated buffer, to make them again alone and timed afterwards.
+/// Keeping an argument set never allocates; queries past the capacity are counted and dropped.
 /// </summary>
 public sealed class QueryRecorder(int capacity) : IQueryObserver
 {
-    private readonly Vector3[] _a = new Vector3[capacity];
-    private readonly Vector3[] _b = new Vector3[capacity];
-    // A negative length marks a line cast.
-    private readonly float[] _length = new float[capacity];
-    private readonly int[] _mask = new int[capacity];
+    public enum Kind : byte
+    {
+        Ray,
+        Line,
+        Sweep,
+        FixedSweep,
+        Overlap,
+    }
+
+    /// <summary>One query's arguments; <see cref="A"/> is a ray's origin, a line's start or a capsule's centre,
+    /// <see cref="B"/> a ray's direction, a line's end or a capsule's axis.</summary>
+    private struct Query
+    {
+        public Kind Kind;
+        public Vector3 A, B, Delta;
+        public Quaternion Rotation;
+        public float Length, Radius, HalfLength;
+        public int Mask;
+        public SceneObject? Self;
+    }
+
+    private readonly Query[] _queries = new Query[capacity];
+    private readonly long[] _byKind = new long[Enum.GetValues<Kind>().Length];
 
     public bool Measuring;
     public int Count { get; private set; }
     public long Dropped { get; private set; }
-    public long MoveTicks { get; private set; }
-    public long Moves { get; private set; }
 
-    public void OnRay(Vector3 origin, Vector3 direction, float length, int layerMask) =>
-        Keep(origin, direction, MathF.Max(length, 0f), layerMask);
+    /// <summary>Kept queries of <paramref name="kind"/>.</summary>
+    public long CountOf(Kind kind) => _byKind[(int)kind];
 
-    public void OnLine(Vector3 from, Vector3 to, int layerMask) => Keep(from, to, -1f, layerMask);
-
-    private void Keep(Vector3 a, Vector3 b, float length, int mask)
+    public void OnRay(Vector3 origin, Vector3 direction, float length, int layerMask)
     {
-        if (!Measuring) return;
-        if (Count == _a.Length)
+        if (Slot() is int i) _queries[i] = new Query { Kind = Kind.Ray, A = origin, B = direction, Length = length, Mask = layerMask };
+    }
+
+    public void OnLine(Vector3 from, Vector3 to, int layerMask)
+    {
+        if (Slot() is int i) _queries[i] = new Query { Kind = Kind.Line, A = from, B = to, Mask = layerMask };
+    }
+
+    public void OnSweep(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation, Vector3 delta,
+        SceneObject self, int layerMask, bool fixedOnly)
+    {
+        if (Slot() is int i)
+            _queries[i] = new Query
+            {
+                Kind = fixedOnly ? Kind.FixedSweep : Kind.Sweep, A = centre, B = axis, Radius = radius, HalfLength = halfLength,
+                Rotation = rotation, Delta = delta, Self = self, Mask = layerMask,
+            };
+    }
+
+    public void OnOverlap(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation,
+        SceneObject self, int layerMask)
+    {
+        if (Slot() is int i)
+            _queries[i] = new Query
+            {
+                Kind = Kind.Overlap, A = centre, B = axis, Radius = radius, HalfLength = halfLength,
+                Rotation = rotation, Self = self, Mask = layerMask,
+            };
+    }
+
+    private int? Slot()
+    {
+        if (!Measuring) return null;
+        if (Count == _queries.Length)
         {
             Dropped++;
-            return;
+            return null;
         }
-        _a[Count] = a;
-        _b[Count] = b;
-        _length[Count] = length;
-        _mask[Count] = mask;
-        Count++;
+        return Count++;
     }
 
-    public long BeforeMove() => Stopwatch.GetTimestamp();
-
-    public void AfterMove(long token)
+    /// <summary>Makes the kept queries again, in order, against <paramref name="world"/>, all of them or only
+    /// the casts (rays and lines) or only the mover's capsule queries; returns the ticks taken.</summary>
+    public long Replay(PhysicsWorld world, bool casts = true, bool capsules = true)
     {
-        long now = Stopwatch.GetTimestamp();
-        if (!Measuring) return;
-        MoveTicks += now - token;
-        Moves++;
-    }
-
-    /// <summary>Makes the kept casts again, in order, against <paramref name="world"/>; returns the ticks taken.</summary>
-    public long Replay(PhysicsWorld world)
-    {
+        world.PrepareForQueries();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Count; i++)
         {
-            if (_length[i] < 0f) world.Linecast(_a[i], _b[i], out _, _mask[i]);
-            else world.Raycast(_a[i], _b[i], out _, _length[i], _mask[i]);
+            ref readonly var q = ref _queries[i];
+            switch (q.Kind)
+            {
+                case Kind.Ray when casts:
+                    world.Raycast(q.A, q.B, out _, q.Length, q.Mask);
+                    break;
+                case Kind.Line when casts:
+                    world.Linecast(q.A, q.B, out _, q.Mask);
+                    break;
+                case Kind.Sweep or Kind.FixedSweep when capsules:
+                    world.SweepCapsule(new CapsuleGeometry(q.A, q.B, q.Radius, q.HalfLength), q.Rotation, q.Delta, q.Self!, q.Mask,
+                        out _, fixedOnly: q.Kind == Kind.FixedSweep);
+                    break;
+                case Kind.Overlap when capsules:
+                    world.DeepestOverlap(new CapsuleGeometry(q.A, q.B, q.Radius, q.HalfLength), q.Rotation, q.Self!, q.Mask, out _);
+                    break;
+            }
         }
         return Stopwatch.GetTimestamp() - start;
     }
 
-    /// <summary>Ticks a before/after pair measures around nothing: the clock's own share of each timed move.</summary>
-    public static double EmptyPairTicks()
+    /// <summary>Tallies the kept queries by kind; called once after a play, so keeping stays a plain store.</summary>
+    public void Tally()
     {
-        const int n = 2_000_000;
-        var probe = new QueryRecorder(1) { Measuring = true };
-        for (int round = 0; round < 2; round++)
-        {
-            probe = new QueryRecorder(1) { Measuring = true };
-            for (int i = 0; i < n; i++) probe.AfterMove(probe.BeforeMove());
-        }
-        return probe.MoveTicks / (double)n;
+        Array.Clear(_byKind);
+        for (int i = 0; i < Count; i++) _byKind[(int)_queries[i].Kind]++;
     }
 }

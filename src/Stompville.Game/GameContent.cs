@@ -23,18 +23,19 @@ public static class GameContent
     public static void RegisterScenes(Runtime runtime)
     {
         GameActions.Install(runtime.Input.Actions);
+        SettingsUi.GameSettings.Attach(runtime);
         runtime.RegisterScene(LoadingScene, "loading", Scenes.LoadingScene.Build);
         runtime.RegisterScene(MenuScene, "menu", Scenes.MenuScene.Build);
         runtime.RegisterScene(NextMissionScene, "next mission", Scenes.NextMissionScene.Build);
         runtime.RegisterScene(MovementGroundScene, "movement ground", Scenes.MovementGroundScene.Build);
     }
 
-    /// <summary>The game's keys in <c>settings.json</c>: the rate-us store host and the ad identifiers, each checked
-    /// as it is read (a refused value is logged and its default kept in memory).</summary>
+    /// <summary>The game's keys in <c>settings.json</c>: the rate-us store host, the ad identifiers and what the settings
+    /// menu changes, each checked as it is read (a refused value is logged and its default kept in memory).</summary>
     public static void RegisterSettings(Settings settings)
     {
         Progress.RateUs.RegisterSettings(settings);
         Ads.AdSettings.Register(settings);
-        settings.RegisterString(Hud.TouchControls.SettingKey, Hud.TouchControls.Auto, Hud.TouchControls.Validate);
+        SettingsUi.GameSettings.Register(settings);
     }
 }

@@ -18,8 +18,6 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowFocusEdge _focus = new(static () => Raylib.IsWindowFocused());
     private bool _closed;
 
-    private bool _openedWithVsync;
-
     private DesktopWindow(RaylibRenderer renderer) { _renderer = renderer; }
 
     /// <summary>
@@ -63,7 +61,7 @@ public sealed class DesktopWindow : IDisposable
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         try
         {
-            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write, fonts)) { Multisampled = multisampled, _openedWithVsync = options.Vsync };
+            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write, fonts)) { Multisampled = multisampled };
             // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return window;
@@ -81,12 +79,6 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
-    }
-
-    private static void SetVsync(bool on)
-    {
-        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>Spends the time until <paramref name="done"/> is true on work the first frame would otherwise do.</summary>
@@ -121,7 +113,6 @@ public sealed class DesktopWindow : IDisposable
         var settings = session.Settings;
         var pacer = FramePacer.ForWallClock();
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        bool vsync = _openedWithVsync;
         using var fineTimer = FramePacer.FineSystemTimer();
         string? screenshot = options.ScreenshotFile;
         bool captured = false;
@@ -161,12 +152,8 @@ public sealed class DesktopWindow : IDisposable
                 Raylib.EndDrawing();
                 stats?.EndFrame(_renderer.DrawCalls, _renderer.Triangles);
                 if (last) break;
-                // Frame statistics show what a frame costs: nothing may wait, neither the cap nor the display.
-                if (stats == null)
-                {
-                    if (settings.Vsync != vsync) SetVsync(vsync = settings.Vsync);
-                    pacer.Wait(FrameCap.For(settings.GetInt(FrameCap.Key), refresh));
-                }
+                // Frame statistics show what a frame costs: nothing may wait for the cap.
+                if (stats == null) pacer.Wait(settings.FrameCapFor(refresh));
             }
             if (screenshot != null && !captured)
             {

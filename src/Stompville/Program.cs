@@ -15,11 +15,6 @@ var options = parsed.Options!;
 StartupProfile.Begin();
 var game = GameContent.Definition with
 {
-    RegisterSettings = settings =>
-    {
-        GameContent.RegisterSettings(settings);
-        FrameCap.Register(settings);
-    },
     RegisterScenes = runtime =>
     {
         GameContent.RegisterScenes(runtime);
@@ -30,6 +25,11 @@ var game = GameContent.Definition with
 if (options.Help)
 {
     Console.WriteLine(game.HelpText);
+    return 0;
+}
+if (options.ListButtons)
+{
+    Console.Write(ButtonCatalog.Describe(game));
     return 0;
 }
 
@@ -123,7 +123,8 @@ try
         Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
         return 1;
     }
-    window.Run(session!, firstFrameStepped);
+    using var display = DesktopDisplay.Attach(session!.Settings);
+    window.Run(session, firstFrameStepped);
     return 0;
 }
 catch (SessionSetupException e)

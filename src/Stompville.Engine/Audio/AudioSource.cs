@@ -15,6 +15,10 @@ public sealed class AudioSource : Component
     /// at the end of the frame.</summary>
     public float Volume = 1f;
 
+    /// <summary>The group whose level (<see cref="AudioSystem.SetBusLevel"/>) scales what this source plays;
+    /// <see cref="AudioSystem.MainBus"/> unless the game sorts it elsewhere.</summary>
+    public string Bus = AudioSystem.MainBus;
+
     /// <summary>Whether the main clip repeats; read when <see cref="Play"/> starts it.</summary>
     public bool Loop;
 

@@ -32,7 +32,17 @@ public sealed class AudioSystem
 
     public IAudioBackend Backend { get; }
 
-    /// <summary>Factor 0..1 on every voice (values outside are clamped); passed to the backend at once.</summary>
+    /// <summary>The bus of every source the game does not sort elsewhere.</summary>
+    public const string MainBus = "main";
+
+    private readonly Dictionary<string, float> _busLevels = new(StringComparer.Ordinal);
+    private float _level = 1f;
+
+    /// <summary>
+    /// Factor 0..1 on every voice (values outside are clamped); passed to the backend at once. The game's sound
+    /// switch owns it (0 or 1); <see cref="Level"/>, the bus levels and <see cref="Muted"/> come on top, so what is
+    /// heard is this × <see cref="Level"/> × the bus's level × (0 while muted, else 1).
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">NaN.</exception>
     public float MasterVolume
     {
@@ -43,9 +53,40 @@ public sealed class AudioSystem
             value = Math.Clamp(value, 0f, 1f);
             if (value == _masterVolume) return;
             _masterVolume = value;
-            if (!_muted) Backend.SetMasterVolume(value);
+            SendMaster();
         }
     }
+
+    /// <summary>The player's master level 0..1 (values outside are clamped), on top of <see cref="MasterVolume"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">NaN.</exception>
+    public float Level
+    {
+        get => _level;
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "level is NaN");
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _level) return;
+            _level = value;
+            SendMaster();
+        }
+    }
+
+    /// <summary>The level 0..1 of one bus (1 until set); playing voices follow at the end of the frame.</summary>
+    public float BusLevel(string bus) => _busLevels.TryGetValue(bus, out float level) ? level : 1f;
+
+    /// <exception cref="ArgumentOutOfRangeException">NaN.</exception>
+    public void SetBusLevel(string bus, float level)
+    {
+        ArgumentNullException.ThrowIfNull(bus);
+        if (float.IsNaN(level)) throw new ArgumentOutOfRangeException(nameof(level), level, "level is NaN");
+        _busLevels[bus] = Math.Clamp(level, 0f, 1f);
+    }
+
+    /// <summary>What the backend's master volume is: the switch × the level, or silence while muted.</summary>
+    public float HeardMaster => _muted ? 0f : _masterVolume * _level;
+
+    private void SendMaster() => Backend.SetMasterVolume(HeardMaster);
 
     private bool _muted;
 
@@ -57,7 +98,7 @@ public sealed class AudioSystem
         {
             if (value == _muted) return;
             _muted = value;
-            Backend.SetMasterVolume(value ? 0f : _masterVolume);
+            SendMaster();
         }
     }
 
@@ -96,7 +137,7 @@ public sealed class AudioSystem
         }
         var voice = _free.Count > 0 ? _free.Pop() : new AudioVoice();
         voice.Set(source, clip, volume, loop, oneShot, now);
-        voice.SentVolume = voice.EffectiveVolume;
+        voice.SentVolume = voice.EffectiveVolume(this);
         voice.BackendVoice = Backend.Start(handle, voice.SentVolume, loop);
         _voices.Add(voice);
         return voice;
@@ -141,7 +182,7 @@ public sealed class AudioSystem
                 if (elapsed >= length - EndTolerance) elapsed = 0;
             }
             v.PositionAsDouble = elapsed;
-            float volume = v.EffectiveVolume;
+            float volume = v.EffectiveVolume(this);
             if (volume != v.SentVolume)
             {
                 v.SentVolume = volume;

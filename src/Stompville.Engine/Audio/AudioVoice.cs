@@ -42,13 +42,11 @@ public sealed class AudioVoice
         Clip = null!;
     }
 
-    /// <summary>What the backend is told: the source's volume times the voice's, clamped to 0..1 (NaN is silence).</summary>
-    internal float EffectiveVolume
+    /// <summary>What the backend is told: the source's volume times the voice's times its bus's level, clamped to
+    /// 0..1 (NaN is silence).</summary>
+    internal float EffectiveVolume(AudioSystem audio)
     {
-        get
-        {
-            float v = Source.Volume * Volume;
-            return v > 0f ? MathF.Min(v, 1f) : 0f;
-        }
+        float v = Source.Volume * Volume * audio.BusLevel(Source.Bus);
+        return v > 0f ? MathF.Min(v, 1f) : 0f;
     }
 }

@@ -25,6 +25,7 @@ public sealed class Runtime
         Input = new InputSystem();
         Audio = new Audio.AudioSystem(services.AudioBackend ?? new Audio.SilentAudioBackend(), Log);
         Ui = new UI.UiSystem(this);
+        if (services.Config is { } config) Hosting.LiveSettings.Attach(this, config);
     }
 
     /// <summary>The run whose run-scoped values (<see cref="RunLocal{T}"/>) the game's statics read on this thread:

@@ -8,8 +8,21 @@ public sealed class RuntimeServices
     public int Seed { get; init; }
     public Audio.IAudioBackend? AudioBackend { get; init; }
     public ILinkOpener LinkOpener { get; init; } = new RefusingLinkOpener();
-    /// <summary>Values the game reads as settings (ad identifiers, store host); null when the host has none.</summary>
-    public ISettingsSource? Settings { get; init; }
+    /// <summary>Values the game reads as settings (ad identifiers, store host); null when the host has none. Without
+    /// one of its own it reads <see cref="Config"/>.</summary>
+    public ISettingsSource? Settings
+    {
+        get => _settings ?? (Config is { } config ? _configSource ??= new Hosting.SettingsSource(config) : null);
+        init => _settings = value;
+    }
+
+    /// <summary>The settings the player changes in the game's settings menu, written to <c>settings.json</c> as they
+    /// change; the engine's own keys apply to the run at once (see <see cref="Hosting.LiveSettings"/>). Null when the
+    /// host keeps none.</summary>
+    public Persistence.Settings? Config { get; init; }
+
+    private readonly ISettingsSource? _settings;
+    private ISettingsSource? _configSource;
 }
 
 /// <summary>The persistent integer store the game's saved progress lives in.</summary>

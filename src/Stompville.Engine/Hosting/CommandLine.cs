@@ -30,11 +30,12 @@ public static class CommandLine
         "  --scene N            start in scene number N",
         "  --dump FILE          write the final game state to FILE when the run ends",
         "  --frame-stats        print frame times, draws and triangles at exit (window mode; no vsync)",
+        "  --list-buttons       print the buttons of every scene that a script's click can press, then stop",
         "  -h, --help           show this text",
         "",
         "Values can also be given as --flag=value.") + "\n";
 
-    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--frame-stats", "--help", "-h" };
+    private static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "--headless", "--frame-stats", "--list-buttons", "--help", "-h" };
 
     private static readonly HashSet<string> ValueFlags = new(StringComparer.Ordinal)
     {
@@ -82,7 +83,12 @@ public static class CommandLine
                 }
 
                 // --help and -h never get here: a bare one returned above, one with a value was refused just now.
-                options = flag == "--frame-stats" ? options with { FrameStats = true } : options with { Headless = true };
+                options = flag switch
+                {
+                    "--frame-stats" => options with { FrameStats = true },
+                    "--list-buttons" => options with { ListButtons = true },
+                    _ => options with { Headless = true },
+                };
                 continue;
             }
 

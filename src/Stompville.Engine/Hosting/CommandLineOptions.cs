@@ -43,4 +43,7 @@ public sealed record CommandLineOptions
 
     /// <summary><c>--help</c> or <c>-h</c>: print <see cref="CommandLine.HelpText"/> and exit.</summary>
     public bool Help { get; init; }
+
+    /// <summary>Print the buttons of every scene (the names a script's <c>click</c> takes) and stop.</summary>
+    public bool ListButtons { get; init; }
 }

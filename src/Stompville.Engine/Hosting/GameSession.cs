@@ -103,9 +103,8 @@ public sealed class GameSession : IDisposable
             Seed = options.Seed,
             AudioBackend = audio,
             LinkOpener = links ?? new RefusingLinkOpener(),
-            Settings = new SettingsSource(settings),
+            Config = settings,
         });
-        runtime.Audio.MasterVolume = settings.MasterVolume;
         game.RegisterActions?.Invoke(runtime.Input.Actions);
         game.RegisterScenes(runtime);
         BindingsSetting.Attach(settings, runtime.Input.Actions, log.Info);

@@ -70,6 +70,15 @@ public sealed class InputSystem
     /// <summary>Which context's actions can be read; the UI sets it before each frame's input is taken.</summary>
     public InputContext ActiveContext { get; set; } = InputContext.Play;
 
+    /// <summary>Factor on LookX and LookY from the mouse (1 by default); the raw look axes may then exceed ±1.</summary>
+    public float MouseLookSensitivity { get; set; } = 1f;
+
+    /// <summary>Factor on LookX and LookY from the sticks, the gamepad's fed axes and scripts (1 by default).</summary>
+    public float StickLookSensitivity { get; set; } = 1f;
+
+    /// <summary>LookY the other way round: pushing up looks down.</summary>
+    public bool InvertLook { get; set; }
+
     /// <summary>The device that last pressed something (or, for the pad, pushed a stick past half way).</summary>
     public InputDevice LastDevice { get; private set; }
 
@@ -308,9 +317,24 @@ public sealed class InputSystem
         for (int a = 0; a < _axisRaw.Length; a++)
         {
             float v = play ? KeyboardAxis(a) + StickPart(a, sticks) : 0f;
+            float mouse = 0f;
             for (int s = 0; s < SourceCount; s++)
-                if (Counts(s)) v += _axisFed[a, s];
-            _axisRaw[a] = Math.Clamp(v, -1f, 1f);
+                if (Counts(s))
+                {
+                    if (a >= 2 && s == (int)AxisSource.Mouse) mouse = _axisFed[a, s];
+                    else v += _axisFed[a, s];
+                }
+            if (a < 2)
+            {
+                _axisRaw[a] = Math.Clamp(v, -1f, 1f);
+            }
+            else
+            {
+                // The mouse and the sticks each have their own sensitivity, applied after each is clamped so that a
+                // higher setting turns faster even at full deflection.
+                float look = Math.Clamp(v, -1f, 1f) * StickLookSensitivity + Math.Clamp(mouse, -1f, 1f) * MouseLookSensitivity;
+                _axisRaw[a] = a == 3 && InvertLook ? -look : look;
+            }
             _axisSmooth[a] = Smooth(_axisSmooth[a], _axisRaw[a], unscaledDt);
         }
     }

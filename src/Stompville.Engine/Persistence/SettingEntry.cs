@@ -97,19 +97,28 @@ internal sealed class SettingEntry
         return new SettingEntry(key, SettingKind.String, defaultValue, validate: validate);
     }
 
-    /// <summary>Takes the file's value if it is acceptable; otherwise records why and keeps the default.</summary>
-    /// <returns>Null when accepted, else the reason for refusing it.</returns>
-    public string? ReadFromFile(JsonElement element)
+    /// <summary>Takes the file's value if it is acceptable; a number of the right kind outside the range is taken
+    /// clamped to it. Otherwise records why and keeps the default.</summary>
+    /// <param name="clamped">The value the file's number was clamped to, or null when it was not.</param>
+    /// <returns>Null when accepted (clamped or not), else the reason for refusing it.</returns>
+    public string? ReadFromFile(JsonElement element, out object? clamped)
     {
+        clamped = null;
         object? candidate = Kind switch
         {
             SettingKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int i) => i,
+            SettingKind.Int when WholeNumber(element) is double whole => (int)Math.Clamp(whole, _intMin, _intMax),
             SettingKind.Bool when element.ValueKind is JsonValueKind.True or JsonValueKind.False => element.GetBoolean(),
-            SettingKind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out double d) => (float)d,
+            SettingKind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out double d) && double.IsFinite(d)
+                => (float)Math.Clamp(d, _floatMin, _floatMax),
             SettingKind.String when element.ValueKind == JsonValueKind.String => element.GetString(),
             SettingKind.JsonObject when element.ValueKind == JsonValueKind.Object => element.Clone(),
             _ => null,
         };
+        if (candidate is int n && Kind == SettingKind.Int && n != Math.Clamp(n, _intMin, _intMax))
+            candidate = Math.Clamp(n, _intMin, _intMax);
+        if (candidate is not null && Kind is SettingKind.Int or SettingKind.Float && !NumberEquals(element, candidate))
+            clamped = candidate;
 
         string? problem = candidate is null ? Expectation : Check(candidate);
         if (problem is null)
@@ -125,6 +134,19 @@ internal sealed class SettingEntry
         RejectedJson = element.Clone();
         return problem;
     }
+
+    /// <summary>The range as the log states it.</summary>
+    public string RangeText => Kind == SettingKind.Int
+        ? string.Create(CultureInfo.InvariantCulture, $"{_intMin} to {_intMax}")
+        : string.Create(CultureInfo.InvariantCulture, $"{_floatMin} to {_floatMax}");
+
+    // An integer too large for an int is still a whole number: clamped, not refused.
+    private static double? WholeNumber(JsonElement element) =>
+        element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out double d) && double.IsFinite(d) && Math.Floor(d) == d
+            ? d : null;
+
+    private static bool NumberEquals(JsonElement element, object value) =>
+        element.TryGetDouble(out double d) && (value is float f ? (float)d == f : d == (int)value);
 
     /// <summary>Replaces the value from code.</summary>
     /// <returns>True if the value changed.</returns>

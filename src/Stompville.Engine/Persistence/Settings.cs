@@ -7,9 +7,11 @@ namespace Stompville.Engine.Persistence;
 /// before loading.
 /// </summary>
 /// <remarks>
-/// The file is written only when it is missing, when it is not a JSON object (the old one is moved aside first), and
-/// by <see cref="Save"/>. A single bad value is logged and replaced by its default in memory but left in the file,
-/// so a typo never costs the user their other settings. Unknown keys are kept and written back unchanged.
+/// The file is written only when it is missing, when it is not a JSON object (the old one is moved aside first), when
+/// a renamed key was read under its old name, and by <see cref="Save"/>. A number outside its key's range is clamped
+/// to it, with a log line naming the key. Any other bad value (a wrong type, a string the key refuses) is logged and
+/// replaced by its default in memory but left in the file, so a typo never costs the user their other settings.
+/// Unknown keys are kept and written back unchanged.
 /// Not thread-safe.
 /// </remarks>
 public sealed class Settings
@@ -25,6 +27,19 @@ public sealed class Settings
     /// <summary>The values of <see cref="AntiAliasingKey"/>: automatic (the default) lets the desktop choose by the
     /// graphics driver at every start, off on a software renderer and 4x otherwise.</summary>
     public const string AntiAliasingAuto = "auto", AntiAliasingOff = "off", AntiAliasing4x = "4x";
+    /// <summary>Frames per second the window may draw at most: <see cref="FrameCapDisplay"/> (the default) follows the
+    /// display's refresh rate, <see cref="FrameCapUnlimited"/> sets no cap; see <see cref="FrameCapFor"/>.</summary>
+    public const string FrameCapKey = "frameCap";
+    public const int FrameCapDisplay = 0, FrameCapUnlimited = -1, FrameCapLowest = 30, FrameCapFallback = 60;
+    /// <summary>Shadow quality for the renderer: <see cref="ShadowsOff"/>, <see cref="ShadowsLow"/> (the default) or
+    /// <see cref="ShadowsHigh"/>.</summary>
+    public const string ShadowsKey = "shadows";
+    public const string ShadowsOff = "off", ShadowsLow = "low", ShadowsHigh = "high";
+    /// <summary>Factors on the look speed from the mouse and from a stick (0.1 to 3, default 1).</summary>
+    public const string MouseLookSensitivityKey = "mouseLookSensitivity", StickLookSensitivityKey = "stickLookSensitivity";
+    public const float LookSensitivityMin = 0.1f, LookSensitivityMax = 3f;
+    /// <summary>Looking up and down the other way round, for mouse and stick alike.</summary>
+    public const string InvertLookKey = "invertLook";
     public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
     public const string MuteInBackgroundKey = "muteInBackground";
     /// <summary>The input bindings: one member per action (see <see cref="Hosting.BindingsSetting"/>).</summary>
@@ -39,6 +54,7 @@ public sealed class Settings
 
     private readonly Dictionary<string, SettingEntry> _entries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonElement> _unknown = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _renamed = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private bool _registrationClosed;
 
@@ -56,10 +72,19 @@ public sealed class Settings
         RegisterFloat(MasterVolumeKey, 1.0f, 0f, 1f);
         RegisterString(AntiAliasingKey, AntiAliasingAuto, static v => v is AntiAliasingAuto or AntiAliasingOff or AntiAliasing4x
             ? null : $"expected \"{AntiAliasingAuto}\", \"{AntiAliasingOff}\" or \"{AntiAliasing4x}\"");
+        RegisterInt(FrameCapKey, FrameCapDisplay, FrameCapUnlimited, 1000);
+        RegisterString(ShadowsKey, ShadowsLow, static v => v is ShadowsOff or ShadowsLow or ShadowsHigh
+            ? null : $"expected \"{ShadowsOff}\", \"{ShadowsLow}\" or \"{ShadowsHigh}\"");
+        RegisterFloat(MouseLookSensitivityKey, 1f, LookSensitivityMin, LookSensitivityMax);
+        RegisterFloat(StickLookSensitivityKey, 1f, LookSensitivityMin, LookSensitivityMax);
+        RegisterBool(InvertLookKey, false);
         RegisterBool(PauseOnFocusLossKey, true);
         RegisterBool(MuteInBackgroundKey, true);
         RegisterJsonObject(BindingsKey);
     }
+
+    /// <summary>Raised with the key after <see cref="Set{T}"/> changed a value, so what depends on it applies at once.</summary>
+    public event Action<string>? Changed;
 
     /// <summary>Full path of <c>settings.json</c>, or null for in-memory settings.</summary>
     public string? FilePath { get; }
@@ -79,6 +104,15 @@ public sealed class Settings
 
     /// <summary>One of <see cref="AntiAliasingAuto"/>, <see cref="AntiAliasingOff"/>, <see cref="AntiAliasing4x"/>.</summary>
     public string AntiAliasing => GetString(AntiAliasingKey);
+
+    /// <summary>The cap <see cref="FrameCapKey"/> asks for, in frames per second, or null for none; the display's rate
+    /// (<see cref="FrameCapFallback"/> when it is not known) for <see cref="FrameCapDisplay"/>.</summary>
+    public int? FrameCapFor(int? displayRefreshRate) => GetInt(FrameCapKey) switch
+    {
+        FrameCapUnlimited => null,
+        FrameCapDisplay => displayRefreshRate is > 0 and int rate ? rate : FrameCapFallback,
+        int cap => Math.Max(cap, FrameCapLowest),
+    };
 
     /// <summary>Keys found in the file that nobody registered; they are preserved on save.</summary>
     public IReadOnlyCollection<string> UnknownKeys => _unknown.Keys;
@@ -146,6 +180,19 @@ public sealed class Settings
     /// <exception cref="InvalidOperationException">The file has already been read.</exception>
     public void RegisterJsonObject(string key) => Add(SettingEntry.ForJsonObject(CheckNewKey(key)));
 
+    /// <summary>
+    /// Reads a value the file still holds under <paramref name="oldKey"/> as <paramref name="newKey"/>'s (when the
+    /// file has no <paramref name="newKey"/>), logs it, and rewrites the file at once without the old key.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="newKey"/> is not registered, or <paramref name="oldKey"/> is.</exception>
+    /// <exception cref="InvalidOperationException">The file has already been read.</exception>
+    public void RegisterRename(string oldKey, string newKey)
+    {
+        CheckNewKey(oldKey);
+        if (!_entries.ContainsKey(newKey)) throw new ArgumentException($"Setting '{newKey}' is not registered.", nameof(newKey));
+        _renamed.Add(oldKey, newKey);
+    }
+
     /// <summary>The effective value of <paramref name="key"/> and where it came from.</summary>
     /// <typeparam name="T"><see cref="int"/>, <see cref="bool"/>, <see cref="float"/> or <see cref="string"/>, as registered.</typeparam>
     /// <exception cref="KeyNotFoundException">No setting has this key.</exception>
@@ -183,6 +230,7 @@ public sealed class Settings
         if (Find<T>(key).Assign(value))
         {
             IsDirty = true;
+            Changed?.Invoke(key);
         }
     }
 
@@ -251,7 +299,11 @@ public sealed class Settings
             using JsonDocument document = JsonDocument.Parse(JsonText.WithoutBom(bytes), ReadOptions);
             if (document.RootElement.ValueKind == JsonValueKind.Object)
             {
-                ReadMembers(document.RootElement);
+                if (ReadMembers(document.RootElement))
+                {
+                    IsDirty = true;
+                    Save();
+                }
                 return;
             }
 
@@ -293,7 +345,8 @@ public sealed class Settings
         }
     }
 
-    private void ReadMembers(JsonElement root)
+    /// <returns>True when a renamed key was found, so the file should be written under the new names.</returns>
+    private bool ReadMembers(JsonElement root)
     {
         // Last occurrence wins, as in most JSON readers; the repetition itself is worth telling the user about.
         var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
@@ -313,9 +366,23 @@ public sealed class Settings
             members[member.Name] = member.Value;
         }
 
+        bool renamed = false;
         foreach (string name in order)
         {
             JsonElement element = members[name];
+            if (_renamed.TryGetValue(name, out string? newName))
+            {
+                renamed = true;
+                if (members.ContainsKey(newName))
+                {
+                    _log($"{FileName}: '{name}' is now called '{newName}', which the file also has; '{name}' is dropped.");
+                    continue;
+                }
+                _log($"{FileName}: '{name}' is now called '{newName}'; its value is kept under the new name.");
+                ReadEntry(newName, _entries[newName], element);
+                continue;
+            }
+
             if (!_entries.TryGetValue(name, out SettingEntry? entry))
             {
                 _unknown[name] = element.Clone();
@@ -323,12 +390,24 @@ public sealed class Settings
                 continue;
             }
 
-            string? problem = entry.ReadFromFile(element);
-            if (problem is not null)
-            {
-                _log($"{FileName}: '{name}' is {JsonText.Quote(element)}, {problem}; using the default "
-                    + $"{SettingEntry.FormatValue(entry.Default)}.");
-            }
+            ReadEntry(name, entry, element);
+        }
+
+        return renamed;
+    }
+
+    private void ReadEntry(string name, SettingEntry entry, JsonElement element)
+    {
+        string? problem = entry.ReadFromFile(element, out object? clamped);
+        if (problem is not null)
+        {
+            _log($"{FileName}: '{name}' is {JsonText.Quote(element)}, {problem}; using the default "
+                + $"{SettingEntry.FormatValue(entry.Default)}.");
+        }
+        else if (clamped is not null)
+        {
+            _log($"{FileName}: '{name}' is {JsonText.Quote(element)}, outside {entry.RangeText}; clamped to "
+                + $"{SettingEntry.FormatValue(clamped)}.");
         }
     }
 

@@ -95,12 +95,40 @@ public sealed partial class CharacterMover
         for (int i = 0; i < MaxDepenetrations; i++)
         {
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
+            QueryObserver?.OnOverlap(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, SceneObject, CollisionMask);
             if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c)) break;
-            centre += c.Normal * (c.Depth + _skin * 0.5f);
+            centre = PushOut(world, centre, c);
             flags |= Classify(world, c, centre);
             Record(c, 0f);
         }
         return centre;
+    }
+
+    /// <summary>
+    /// Moves the capsule out of the overlap <paramref name="c"/> along its normal, but only as far as the fixed world
+    /// lets it: the shortest way out of a body can lead through the ground (a capsule that starts inside another
+    /// creature's body is pushed out through that body's floor), and a push, like any move, must not pass through a
+    /// solid collider. Only the fixed world counts here: going through another moving body does no lasting harm,
+    /// since that overlap is resolved in turn. Into fixed ground it already touches, only the part of the push along
+    /// that surface is taken.
+    /// </summary>
+    private Vector3 PushOut(PhysicsWorld world, Vector3 centre, in MoveContact c)
+    {
+        var push = c.Normal * (MathF.Max(c.Depth, 0f) + _skin * 0.5f);
+        float len = push.Length();
+        var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
+        if (len < 1e-6f) return centre + push;
+        QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, push, SceneObject, CollisionMask, true);
+        if (!world.SweepCapsule(g, _rotation, push, SceneObject, CollisionMask, out var ahead, fixedOnly: true))
+            return centre + push;
+        if (ahead.Overlapping)
+        {
+            float against = Vector3.Dot(push, ahead.Normal);
+            return against < 0 ? centre + push - ahead.Normal * against : centre + push;
+        }
+        var dir = push / len;
+        float into = -Vector3.Dot(dir, ahead.Normal);
+        return centre + dir * MathF.Max(0f, ahead.Fraction * len - _skin / MathF.Max(into, 0.25f));
     }
 
     /// <summary>Sweeps and slides along <paramref name="delta"/> in up to <see cref="MaxSweeps"/> sweeps.</summary>
@@ -113,6 +141,7 @@ public sealed partial class CharacterMover
             float len = remaining.Length();
             if (len < 1e-6f) break;
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
+            QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, remaining, SceneObject, CollisionMask, false);
             bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c);
             if (!_startChecked)
             {
@@ -135,7 +164,7 @@ public sealed partial class CharacterMover
             var dir = remaining / len;
             if (c.Overlapping)
             {
-                centre += c.Normal * (MathF.Max(c.Depth, 0f) + _skin * 0.5f);
+                centre = PushOut(world, centre, c);
             }
             else
             {
@@ -199,6 +228,7 @@ public sealed partial class CharacterMover
             if (al > 1e-5f)
             {
                 var probe = c.Point + away / al * 0.02f + _up * 0.05f;
+                QueryObserver?.OnRay(probe, -_up, 0.1f, CollisionMask);
                 if (world.RaycastCore(probe, -_up, 0.1f, CollisionMask, out var under)
                     && under.Distance <= 0.08f && Walkable(under.Normal))
                     return MoveFlags.Below;

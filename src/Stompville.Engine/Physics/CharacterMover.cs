@@ -40,6 +40,9 @@ public sealed partial class CharacterMover : Collider
     public bool IsGrounded { get; private set; }
     public MoveFlags LastFlags { get; private set; }
 
+    /// <summary>Sees every collision query a move makes, for measuring their cost; none in play.</summary>
+    public IQueryObserver? QueryObserver { get; set; }
+
     private float _builtRadius, _builtHeight;
     private Vector3 _builtCenter;
 

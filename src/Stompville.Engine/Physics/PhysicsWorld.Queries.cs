@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     internal float RayReach { get; private set; } = float.MaxValue;
     private int _moverMask;
     private SceneObject? _moverSelf;
+    private bool _sweepFixedOnly;
 
     /// <summary>First non-trigger collider on a layer of <paramref name="layerMask"/> along the ray within
     /// <paramref name="maxDistance"/> (which may be infinite). A collider whose shape contains the origin is not
@@ -81,7 +82,8 @@ public sealed partial class PhysicsWorld
     // ---- capsule queries for the character mover ---------------------------------------------------
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is IColliderProxy p && Solid(p.Owner, _moverMask) && !IsMoverOwn(p.Owner.SceneObject);
+        proxy is IColliderProxy p && Solid(p.Owner, _moverMask) && !IsMoverOwn(p.Owner.SceneObject)
+        && (!_sweepFixedOnly || p.Owner.Body is { Kind: BodyKind.Static });
 
     /// <summary>The mover's own object and its descendants never block it.</summary>
     private bool IsMoverOwn(SceneObject o)
@@ -92,18 +94,21 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Sweeps the capsule along <paramref name="delta"/>; the first solid collider met, with the fraction
-    /// of <paramref name="delta"/> travelled before the touch (0 when it already overlaps).</summary>
+    /// of <paramref name="delta"/> travelled before the touch (0 when it already overlaps). With
+    /// <paramref name="fixedOnly"/> only the fixed world (static bodies) is met: what moves is passed through.</summary>
     internal bool SweepCapsule(in CapsuleGeometry g, Quaternion rotation, Vector3 delta, SceneObject self, int mask,
-        out MoveContact contact)
+        out MoveContact contact, bool fixedOnly = false)
     {
         _moverMask = mask;
         _moverSelf = self;
+        _sweepFixedOnly = fixedOnly;
         var q = rotation.ToJ();
         var pos = g.Centre.ToJ();
         var dir = delta.ToJ();
         bool hit = _world.DynamicTree.SweepCastCapsule(g.Radius, g.HalfLength, q, pos, dir, 1f, _sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _moverSelf = null;
+        _sweepFixedOnly = false;
         if (!hit)
         {
             contact = default;

@@ -87,4 +87,51 @@ public static class Ui
         stick.Radius = radius;
         return stick;
     }
+
+    /// <summary>A slider: a button whose <see cref="UI.Bar"/> shows the value's place in the range, with the value
+    /// written over it in a child text "Value". Listen on <see cref="UI.Slider.OnChanged"/>.</summary>
+    public static Slider Slider(UiParent parent, string name, Anchor anchor, Vector2 position, Vector2 size,
+        float min, float max, float step, Color fill, Color back, float fontSize = 20f)
+    {
+        var obj = Element(parent, name, anchor, position, size).SceneObject;
+        var bar = obj.AddComponent<Bar>();
+        bar.Fill = fill;
+        bar.Back = back;
+        obj.AddComponent<Button>();
+        var slider = obj.AddComponent<Slider>();
+        slider.Min = min;
+        slider.Max = max;
+        slider.Step = step;
+        slider.Fill = bar;
+        slider.ValueText = Text(obj, "Value", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, fontSize);
+        slider.ShowValue(min);
+        return slider;
+    }
+
+    /// <summary>An on/off switch: a button whose label reads ON or OFF. Listen on <see cref="UI.Toggle.OnChanged"/>.</summary>
+    public static Toggle Toggle(UiParent parent, string name, Anchor anchor, Vector2 position, Vector2 size, Color color,
+        float fontSize = 20f)
+    {
+        var button = Button(parent, name, "", anchor, position, size, color, fontSize);
+        var toggle = button.SceneObject.AddComponent<Toggle>();
+        toggle.Label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        button.OnClick.Bind(toggle, nameof(UI.Toggle.Flip));
+        toggle.ShowState(false);
+        return toggle;
+    }
+
+    /// <summary>A list of choices on a button: "&lt; choice &gt;". Listen on <see cref="UI.OptionList.OnChanged"/>.</summary>
+    public static OptionList OptionList(UiParent parent, string name, string[] options, Anchor anchor, Vector2 position, Vector2 size,
+        Color color, float fontSize = 20f)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Length == 0) throw new ArgumentException($"list '{name}' needs at least one choice", nameof(options));
+        var button = Button(parent, name, "", anchor, position, size, color, fontSize);
+        var list = button.SceneObject.AddComponent<OptionList>();
+        list.Options = options;
+        list.Label = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>();
+        button.OnClick.Bind(list, nameof(UI.OptionList.Next));
+        list.ShowIndex(0);
+        return list;
+    }
 }

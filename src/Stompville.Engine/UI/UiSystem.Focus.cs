@@ -46,24 +46,41 @@ public sealed partial class UiSystem
     /// </summary>
     internal void DispatchActions(Scene scene)
     {
+        BackTaken = false;
         var scope = ActiveScope;
         if (scope == null || scope.Scene != scene) return;
         var input = Runtime.Input;
         CollectFocusable(scope);
         if (scope.Focused is not { CanReceive: true } || !Contains(scope.Focused)) scope.Focused = Initial(scope);
+        if (scope.Suspended)
+        {
+            BackTaken = input.GetActionDown(ActionMap.Back);
+            return;
+        }
 
         Vector2? direction = input.GetActionDown(ActionMap.Up) ? new Vector2(0, -1)
             : input.GetActionDown(ActionMap.Down) ? new Vector2(0, 1)
             : input.GetActionDown(ActionMap.Left) ? new Vector2(-1, 0)
             : input.GetActionDown(ActionMap.Right) ? new Vector2(1, 0)
             : null;
-        if (direction is Vector2 d && scope.Focused != null) scope.Focused = Nearest(scope.Focused, d) ?? scope.Focused;
+        if (direction is Vector2 d && scope.Focused != null)
+        {
+            if (d.Y == 0 && scope.Focused.GetComponent<IAdjustable>() is { } adjustable) adjustable.Adjust((int)d.X);
+            else scope.Focused = Nearest(scope.Focused, d) ?? scope.Focused;
+        }
 
         if (input.GetActionDown(ActionMap.Confirm) && scope.Focused is { CanReceive: true } focused)
             Press(focused);
         else if (input.GetActionDown(ActionMap.Back) && scope.BackButton is { CanReceive: true } back && IsUnder(back, scope))
+        {
+            BackTaken = true;
             Press(back);
+        }
     }
+
+    /// <summary>This frame's Back was used by a menu (it pressed a panel's back button, or a suspended panel kept it),
+    /// so nothing else should act on it, even though the panel may have closed.</summary>
+    public bool BackTaken { get; private set; }
 
     /// <summary>A pointer press on a button of the active scope moves the focus there; hovering does not.</summary>
     private void FocusByPointer(Button pressed)

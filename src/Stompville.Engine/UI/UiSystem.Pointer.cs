@@ -93,6 +93,9 @@ public sealed partial class UiSystem
             target.SetPointerPressed(true);
             Fire(target, target.OnDown, VerbDown);
         }
+        // A slider follows the pointer for as long as a press that began on it lasts.
+        if (held && _pressed is { CanReceive: true } dragged && pointer is Vector2 along && dragged.GetComponent<Slider>() is { } slider)
+            slider.PointAt(RectOf(dragged.SceneObject), along.X);
 
         if (pressEnded)
         {

@@ -5,13 +5,13 @@ namespace Stompville.Game.Hud;
 
 /// <summary>
 /// Shows the on-screen stick and action buttons (the children of its object) only while the pointer is the device
-/// in hand, as the <c>touchControls</c> setting says: <c>auto</c> (the default) shows them until a key or the pad is
+/// in hand, as the <c>onScreenControls</c> setting says: <c>auto</c> (the default) shows them until a key or the pad is
 /// used and again after a pointer press, <c>always</c> and <c>never</c> do what they say. Its own object is left
 /// alone, since the roar view switches it.
 /// </summary>
 public sealed class TouchControls : Component
 {
-    public const string SettingKey = "touchControls";
+    public const string SettingKey = "onScreenControls";
     public const string Auto = "auto", Always = "always", Never = "never";
 
     /// <summary>Whether the controls show now.</summary>
@@ -23,7 +23,8 @@ public sealed class TouchControls : Component
 
     protected override void OnLateFrame()
     {
-        string mode = Runtime.Services.Settings?.GetValidString(SettingKey) ?? Auto;
+        var services = Runtime.Services;
+        string mode = services.Config?.GetString(SettingKey) ?? services.Settings?.GetValidString(SettingKey) ?? Auto;
         bool show = mode switch
         {
             Always => true,

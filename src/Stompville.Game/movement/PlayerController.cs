@@ -139,8 +139,18 @@ public sealed partial class PlayerController : Component
     /// <summary>Sees every physics step of the controller, for measuring its cost; none in play.</summary>
     public IStepObserver? StepObserver { get; set; }
 
-    /// <summary>Sees every collision query the controller makes, for measuring their cost; none in play.</summary>
-    public IQueryObserver? QueryObserver { get; set; }
+    /// <summary>Sees every collision query the controller makes, its mover's included (the mover present at
+    /// the time of setting is handed the same observer), for measuring their cost; none in play.</summary>
+    public IQueryObserver? QueryObserver
+    {
+        get => _queryObserver;
+        set
+        {
+            _queryObserver = value;
+            if (GetComponent<CharacterMover>() is { } mover) mover.QueryObserver = value;
+        }
+    }
+    private IQueryObserver? _queryObserver;
 
     public PlayerController()
     {
@@ -209,29 +219,18 @@ public sealed partial class PlayerController : Component
 
     private bool Ray(Vector3 origin, Vector3 direction, out RaycastHit result, float length)
     {
-        QueryObserver?.OnRay(origin, direction, length, collisionLayers);
+        _queryObserver?.OnRay(origin, direction, length, collisionLayers);
         return Scene.Physics.Raycast(origin, direction, out result, length, collisionLayers);
     }
 
     private bool Line(Vector3 from, Vector3 to, out RaycastHit result)
     {
-        QueryObserver?.OnLine(from, to, collisionLayers);
+        _queryObserver?.OnLine(from, to, collisionLayers);
         return Scene.Physics.Linecast(from, to, out result, collisionLayers);
     }
 
     /// <summary>Moves the body through its character mover, which must be enabled.</summary>
-    private void MoveBy(Vector3 displacement)
-    {
-        var observer = QueryObserver;
-        if (observer == null)
-        {
-            _mover!.Move(displacement);
-            return;
-        }
-        long token = observer.BeforeMove();
-        _mover!.Move(displacement);
-        observer.AfterMove(token);
-    }
+    private void MoveBy(Vector3 displacement) => _mover!.Move(displacement);
 
     /// <summary>Sets pitch and roll to zero, keeping the yaw.</summary>
     private void LevelBody() => Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);

@@ -37,7 +37,8 @@ public sealed class MenuManager : Component
     protected override void OnFrame()
     {
         // A panel over the menu with a back or close button of its own (an advert) takes Back instead.
-        if (Input.GetActionDown(ActionMap.Back) && Runtime.Ui.ActiveScope is not { BackButton: not null }) Runtime.Quit();
+        if (Input.GetActionDown(ActionMap.Back) && !Runtime.Ui.BackTaken && Runtime.Ui.ActiveScope is not { BackButton: not null })
+            Runtime.Quit();
     }
 
     protected override void OnDestroy()

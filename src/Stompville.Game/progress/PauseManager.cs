@@ -37,7 +37,9 @@ public sealed class PauseManager : Component
         if (pausemenu!.ActiveSelf)
         {
             // Open, the menu's context holds: Escape is its Back, which presses RESUME, and P or Start close it here.
-            if (input.GetActionDown(GameActions.Pause, anyContext: true) && !input.GetActionDown(ActionMap.Back)) Resume();
+            // Only while the pause menu itself owns the focus: over it, the settings menu keeps those keys.
+            if (input.GetActionDown(GameActions.Pause, anyContext: true) && !input.GetActionDown(ActionMap.Back)
+                && Runtime.Ui.ActiveScope?.SceneObject == pausemenu) Resume();
             return;
         }
         if (input.FocusLost && input.ActiveContext == InputContext.Play && PauseOnFocusLoss) PauseQuietly();

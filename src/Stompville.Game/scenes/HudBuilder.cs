@@ -63,10 +63,10 @@ public static class HudBuilder
             new Vector2(0, 14), new Vector2(320, 48), 38f);
         var title = Ui.Text(main, "MissionTitle", MissionTitle, Anchor.Top, new Vector2(0, 62), new Vector2(640, 36), 26f, SceneUi.TitleColor);
 
-        Ui.Text(main, "HealthLabel", "HEALTH", Anchor.TopRight, new Vector2(-370, 20), new Vector2(100, 24), 18f, Color.White, TextAlign.Right);
-        var health = Ui.Bar(main, "PlayerHealthBar", Anchor.TopRight, new Vector2(-100, 22), new Vector2(260, 22), HealthColor, BarBack);
-        Ui.Text(main, "FuelLabel", "FUEL", Anchor.TopRight, new Vector2(-370, 52), new Vector2(100, 24), 18f, Color.White, TextAlign.Right);
-        var fuel = Ui.Bar(main, "FuelBar", Anchor.TopRight, new Vector2(-100, 54), new Vector2(260, 22), FuelColor, BarBack,
+        Ui.Text(main, "HealthLabel", "HEALTH", Anchor.TopRight, new Vector2(-290, 20), new Vector2(100, 24), 18f, Color.White, TextAlign.Right);
+        var health = Ui.Bar(main, "PlayerHealthBar", Anchor.TopRight, new Vector2(-100, 22), new Vector2(180, 22), HealthColor, BarBack);
+        Ui.Text(main, "FuelLabel", "FUEL", Anchor.TopRight, new Vector2(-290, 52), new Vector2(100, 24), 18f, Color.White, TextAlign.Right);
+        var fuel = Ui.Bar(main, "FuelBar", Anchor.TopRight, new Vector2(-100, 54), new Vector2(180, 22), FuelColor, BarBack,
             UIManager.FullFuel);
         SceneUi.Operation(main, manager, nameof(UIManager.ShowFuelPanel), "FUEL +", Anchor.TopRight, new Vector2(-100, 86),
             new Vector2(120, 36), 18f);
@@ -110,7 +110,8 @@ public static class HudBuilder
         SceneUi.Menu(saveMe, saveMeButton);
 
         var settings = Panel(hud, "SettingPanel", "SETTINGS", "", SceneUi.TitleColor);
-        SoundSwitchBuilder.Build(settings, root, Anchor.Center, new Vector2(0, 0), new Vector2(200, 56));
+        SoundSwitchBuilder.Build(settings, root, Anchor.Center, new Vector2(0, -40), new Vector2(200, 56));
+        pause.Settings.AddOpenButton(settings, Anchor.Center, new Vector2(0, 40), new Vector2(260, 56), 22f);
         var closeSettings = SceneUi.Operation(settings, manager, nameof(UIManager.HideSettingPanel), "CLOSE", Anchor.Bottom, new Vector2(0, -24),
             new Vector2(180, 60), 22f);
         SceneUi.Menu(settings, closeSettings, closeSettings);

@@ -7,6 +7,7 @@ using Stompville.Engine.UI;
 using Stompville.Game.Audio;
 using Stompville.Game.Combat;
 using Stompville.Game.Content;
+using Stompville.Game.Hud;
 
 namespace Stompville.Game.Scenes;
 
@@ -44,6 +45,9 @@ public static class MenuRexBuilder
         rex.Transform.Position = Position;
         rex.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathUtil.Deg2Rad);
         rex.Transform.LocalScale = new Vector3(Scale);
+        var fit = rex.AddComponent<MenuStandFit>();
+        fit.WidePosition = Position;
+        fit.WideScale = Scale;
 
         var rock = scene.CreateObject("Rock", rex);
         rock.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);

@@ -8,7 +8,7 @@ using Stompville.Game.Progress;
 namespace Stompville.Game.Scenes;
 
 /// <summary>
-/// Scene 1: the main menu (play, rate us, quit, and the place of the sound buttons), the garage panel (back and
+/// Scene 1: the main menu (play, settings, rate us, quit, and the place of the sound buttons), the settings menu, the garage panel (back and
 /// play), and the play content that <see cref="MenuManager.GamePlay"/> switches on.
 /// </summary>
 /// <remarks>The menu manager sits on "MenuContant" itself, so it stops stepping once play begins: from then on
@@ -24,7 +24,8 @@ public static class MenuScene
         scene.CreateObject("VideoHelper").AddComponent<VideoHelper>();
 
         var frame = BuildFrame(scene);
-        var main = BuildMainPanel(frame);
+        var settings = SettingsMenuBuilder.Build(frame.Content);
+        var main = BuildMainPanel(frame, settings);
         var garage = BuildGaragePanel(frame);
         var play = PlayContent.Build(scene, PlayLook.Day, active: false);
 
@@ -60,7 +61,7 @@ public static class MenuScene
         return new MenuFrame(menuContent, menu, camera, garageContent, canvas);
     }
 
-    private static UiRect BuildMainPanel(MenuFrame frame)
+    private static UiRect BuildMainPanel(MenuFrame frame, SettingsParts settings)
     {
         var menu = frame.Menu;
         var main = Ui.Element(frame.Canvas, "MainPanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -68,8 +69,11 @@ public static class MenuScene
         var play = SceneUi.Operation(main, menu, nameof(MenuManager.PlayButton), "PLAY", Anchor.Center, new Vector2(0, 10), new Vector2(300, 80), 36f);
         // No back button of its own: the menu manager's Back quits.
         SceneUi.Menu(main, play);
-        SceneUi.Operation(main, menu, nameof(MenuManager.RateUs), "RATE US", Anchor.Center, new Vector2(0, 110));
-        SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 190));
+        settings.AddOpenButton(main, Anchor.Center, new Vector2(0, 100), new Vector2(260, 60));
+        SceneUi.Operation(main, menu, nameof(MenuManager.RateUs), "RATE US", Anchor.Center, new Vector2(0, 170), new Vector2(260, 60));
+        var quit = SceneUi.Operation(main, menu, nameof(MenuManager.Quit), "QUIT", Anchor.Center, new Vector2(0, 240), new Vector2(260, 60));
+        // Back quits here, so QUIT is where its binding is shown.
+        SceneUi.Prompt(quit, Engine.Input.ActionMap.Back);
         var soundButtons = Ui.Element(main, SoundButtonsName, Anchor.TopRight, new Vector2(-20, 20), new Vector2(140, 64));
         SoundSwitchBuilder.Build(soundButtons, frame.Content, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
         MenuRexBuilder.Build(frame.Camera, main);

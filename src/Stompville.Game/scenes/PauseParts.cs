@@ -7,9 +7,10 @@ namespace Stompville.Game.Scenes;
 
 /// <summary>
 /// What <see cref="PauseMenuBuilder"/> built: the <see cref="PauseManager"/>, the HUD canvas that carries the pause
-/// button (and later the mission's HUD), the pause menu and its next button.
+/// button (and later the mission's HUD), the pause menu and its next button, and the settings menu its SETTINGS
+/// button opens (the HUD's settings panel opens it too).
 /// </summary>
-public sealed record PauseParts(PauseManager Manager, Canvas Hud, SceneObject Menu, SceneObject NextButton)
+public sealed record PauseParts(PauseManager Manager, Canvas Hud, SceneObject Menu, SceneObject NextButton, SettingsParts Settings)
 {
     /// <summary>Adds the next, replay and main-menu buttons, bound to <see cref="Manager"/>, along the bottom of a
     /// result panel, which becomes a menu opening on its main action (NEXT after a success, REPLAY

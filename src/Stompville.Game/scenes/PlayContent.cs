@@ -59,7 +59,7 @@ public sealed record PlayContent(PlayFrame Frame, PlayView View, PauseParts Paus
         look.ApplyTo(scene);
         var frame = BuildFrame(scene, look, active);
         var view = BuildView(frame);
-        var pause = PauseMenuBuilder.Build(frame);
+        var pause = PauseMenuBuilder.Build(frame, SettingsMenuBuilder.Build(frame.Root));
         SoundSwitchBuilder.BuildSiren(pause.Hud, frame.Root, Anchor.BottomRight, new Vector2(-20, -20), new Vector2(140, 60));
         TerrainBuilder.Build(scene, frame.World, Vector3.Zero, GroundSize / 2, seed: HillSeed);
         TerrainBuilder.AddSwitch(frame.Root, view.Camera.Transform);

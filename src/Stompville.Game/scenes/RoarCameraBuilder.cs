@@ -97,13 +97,7 @@ public static class RoarCameraBuilder
         return new RexControlParts(buttons, panel, roarCam, path, letterbox);
     }
 
-    private static void Prompt(Button button, string label, string action)
-    {
-        var prompt = button.SceneObject.AddComponent<Hud.ActionPrompt>();
-        prompt.label = label;
-        prompt.action = action;
-        prompt.text = button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
-    }
+    private static void Prompt(Button button, string label, string action) => SceneUi.Prompt(button, action, label);
 
     /// <summary>The path holder, tagged "PathParent", switched off until a roar view shows it.</summary>
     private static SceneObject BuildPath(Scene scene, SceneObject parent)

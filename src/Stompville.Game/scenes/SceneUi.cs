@@ -24,12 +24,26 @@ public static class SceneUi
 
     /// <summary>Makes <paramref name="panel"/> a menu that keys and the pad can use: <paramref name="main"/> is focused
     /// whenever it opens, and <paramref name="back"/> (if any) is what Back presses.</summary>
+    /// <remarks>The back button names the binding of Back for the device in hand ("CLOSE  ESCAPE", "CLOSE  B").</remarks>
     public static FocusScope Menu(UiParent panel, Button? main, Button? back = null)
     {
         var scope = panel.Object.AddComponent<FocusScope>();
         scope.Default = main;
         scope.BackButton = back;
+        if (back != null && back.GetComponent<Hud.ActionPrompt>() == null) Prompt(back, Engine.Input.ActionMap.Back);
         return scope;
+    }
+
+    /// <summary>Makes <paramref name="button"/>'s label name <paramref name="action"/>'s binding for the device in hand.</summary>
+    public static Hud.ActionPrompt Prompt(Button button, string action, string? label = null)
+    {
+        var text = button.SceneObject.Transform.Find("Label")?.SceneObject.GetComponent<Text>()
+            ?? throw new ArgumentException($"button '{button.Name}' has no label to prompt on", nameof(button));
+        var prompt = button.SceneObject.AddComponent<Hud.ActionPrompt>();
+        prompt.label = label ?? text.Value;
+        prompt.action = action;
+        prompt.text = text;
+        return prompt;
     }
 
     /// <summary>A button named <paramref name="operation"/> whose click calls that operation on <paramref name="target"/>.</summary>

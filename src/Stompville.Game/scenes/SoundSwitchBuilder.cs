@@ -51,9 +51,11 @@ public static class SoundSwitchBuilder
         source.Clip = SoundBank.Shared[SoundKind.PoliceSiren];
         source.Loop = true;
         source.Volume = 0.8f;
+        source.Bus = SettingsUi.GameSettings.SirenBus;
         var manager = obj.AddComponent<SoundManager>();
         manager.PoliceSiren = source;
         var button = Ui.Button(buttons, SirenButtonName, "SIREN", anchor, position, size, SceneUi.ButtonColor, 20f);
+        SceneUi.Prompt(button, GameActions.Siren);
         // The operation takes an index that it ignores; a bound name needs a parameterless method, so a call is added.
         button.OnClick.Add(() => manager.PoliceButtonController(0));
         return manager;

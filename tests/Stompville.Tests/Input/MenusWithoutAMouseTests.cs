@@ -21,7 +21,8 @@ public sealed class MenusWithoutAMouseTests : IDisposable
         70 key Enter        # close the advert
         80 key Down         # RESUME -> REPLAY
         85 key S            # -> NEXT
-        90 key Down         # -> MAIN MENU
+        90 key Down         # -> SETTINGS
+        92 key Down         # -> MAIN MENU
         100 key Enter
         """;
 
@@ -34,6 +35,7 @@ public sealed class MenusWithoutAMouseTests : IDisposable
         85 padhold LeftStickDown
         88 padrelease LeftStickDown
         90 pad DpadDown
+        92 pad DpadDown
         100 pad A
         """;
 

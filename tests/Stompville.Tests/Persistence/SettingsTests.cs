@@ -7,7 +7,8 @@ public sealed class SettingsTests : IDisposable
     private static readonly DateTime Now = new(2024, 3, 5, 14, 7, 9, DateTimeKind.Utc);
 
     private const string DefaultsText =
-        "{\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"fullScreen\": false,\n  \"masterVolume\": 1,\n  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n"
+        "{\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"frameCap\": 0,\n  \"fullScreen\": false,\n  \"invertLook\": false,\n  \"masterVolume\": 1,\n"
+        + "  \"mouseLookSensitivity\": 1,\n  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"shadows\": \"low\",\n  \"stickLookSensitivity\": 1,\n"
         + "  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 1280\n}\n";
 
     // Every engine key at a valid value other than its default, so a reset to default is visible.
@@ -60,17 +61,72 @@ public sealed class SettingsTests : IDisposable
 
     public static TheoryData<string, string, string> BadValues => new()
     {
-        { Settings.WindowWidthKey, "99999", "1280" },
         { Settings.WindowWidthKey, "\"1024\"", "1280" },
         { Settings.WindowWidthKey, "1024.5", "1280" },
-        { Settings.WindowHeightKey, "239", "720" },
         { Settings.FullScreenKey, "\"yes\"", "false" },
         { Settings.VsyncKey, "1", "true" },
-        { Settings.MasterVolumeKey, "1.5", "1" },
-        { Settings.MasterVolumeKey, "-0.1", "1" },
-        { Settings.MasterVolumeKey, "1e40", "1" },
+        { Settings.MasterVolumeKey, "\"loud\"", "1" },
         { Settings.MasterVolumeKey, "null", "1" },
     };
+
+    public static TheoryData<string, string, object> OutOfRange => new()
+    {
+        // key, the file's number, what it is clamped to
+        { Settings.WindowWidthKey, "99999", 7680 },
+        { Settings.WindowWidthKey, "12345678901", 7680 },
+        { Settings.WindowHeightKey, "239", 240 },
+        { Settings.MasterVolumeKey, "1.5", 1f },
+        { Settings.MasterVolumeKey, "-0.1", 0f },
+        { Settings.MasterVolumeKey, "1e40", 1f },
+        { Settings.FrameCapKey, "-7", Settings.FrameCapUnlimited },
+        { Settings.MouseLookSensitivityKey, "0", Settings.LookSensitivityMin },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void NumberOutOfRangeIsClampedWithALogLineNamingTheKey(string key, string number, object clamped)
+    {
+        File.WriteAllText(SettingsPath, $"{{\"{key}\": {number}, \"vsync\": false}}");
+
+        Settings settings = Load();
+
+        string line = Assert.Single(_log);
+        Assert.Contains($"'{key}' is {number}", line);
+        Assert.Contains("clamped", line);
+        object value = clamped is int ? (object)settings.GetInt(key) : settings.GetFloat(key);
+        Assert.Equal(clamped, value);
+        Assert.False(settings.Vsync);
+
+        settings.Set(Settings.VsyncKey, true);
+        settings.Save();
+        _log.Clear();
+        Load();
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void RenamedKeyIsReadOnceUnderItsNewNameAndDroppedFromTheFile()
+    {
+        static void Register(Settings s)
+        {
+            s.RegisterString("newName", "auto");
+            s.RegisterRename("oldName", "newName");
+        }
+        File.WriteAllText(SettingsPath, "{\"oldName\": \"never\", \"vsync\": false}");
+
+        Settings settings = Load(Register);
+
+        Assert.Equal("never", settings.GetString("newName"));
+        Assert.Contains(_log, l => l.Contains("'oldName' is now called 'newName'", StringComparison.Ordinal));
+        string text = File.ReadAllText(SettingsPath);
+        Assert.DoesNotContain("oldName", text);
+        Assert.Contains("\"newName\": \"never\"", text);
+
+        // Both in the file: the new name wins and the old one goes.
+        File.WriteAllText(SettingsPath, "{\"oldName\": \"never\", \"newName\": \"always\"}");
+        Assert.Equal("always", Load(Register).GetString("newName"));
+        Assert.DoesNotContain("oldName", File.ReadAllText(SettingsPath));
+    }
 
     [Theory]
     [MemberData(nameof(BadValues))]
@@ -96,8 +152,7 @@ public sealed class SettingsTests : IDisposable
         };
         expected[key] = key switch
         {
-            Settings.WindowWidthKey => 1280, Settings.WindowHeightKey => 720, Settings.FullScreenKey => false,
-            Settings.VsyncKey => true, _ => 1f,
+            Settings.WindowWidthKey => 1280, Settings.FullScreenKey => false, Settings.VsyncKey => true, _ => 1f,
         };
         var actual = new Dictionary<string, object>
         {
@@ -182,8 +237,10 @@ public sealed class SettingsTests : IDisposable
         settings.Save();
 
         Assert.Equal(
-            "{\n  \"adUnit\": \"ca-99\",\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"fullScreen\": true,\n  \"masterVolume\": \"loud\",\n  \"modded\": {\n    \"speed\": [\n      1,\n      2.5\n    ]\n  },\n"
-            + "  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 800\n}\n",
+            "{\n  \"adUnit\": \"ca-99\",\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"frameCap\": 0,\n  \"fullScreen\": true,\n  \"invertLook\": false,\n"
+            + "  \"masterVolume\": \"loud\",\n  \"modded\": {\n    \"speed\": [\n      1,\n      2.5\n    ]\n  },\n  \"mouseLookSensitivity\": 1,\n"
+            + "  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"shadows\": \"low\",\n  \"stickLookSensitivity\": 1,\n"
+            + "  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 800\n}\n",
             File.ReadAllText(SettingsPath));
         Settings reread = Load(RegisterAdUnit);
         Assert.Equal((true, 800, "ca-99"), (reread.FullScreen, reread.WindowWidth, reread.GetString("adUnit")));

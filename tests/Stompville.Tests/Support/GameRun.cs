@@ -20,23 +20,28 @@ public sealed class GameRun : IDisposable
     /// <summary>Sixty frames a second, the frame time of every run unless a test asks for another.</summary>
     public const double Dt = 1.0 / 60.0;
 
+    /// <param name="config">The settings the game's menus change; the game's defaults, kept in memory, when null.</param>
     public GameRun(int seed = 1, MemoryStore? store = null, ISettingsSource? settings = null, double dt = Dt,
-        bool keepLog = true, Engine.Audio.IAudioBackend? audio = null)
+        bool keepLog = true, Engine.Audio.IAudioBackend? audio = null, Engine.Persistence.Settings? config = null)
     {
         FrameTime = dt;
         Store = store ?? new MemoryStore();
+        Config = config ?? Engine.Persistence.Settings.InMemory(GameContent.RegisterSettings);
         var log = new EngineLog();
         if (keepLog) log.AddSink(Lines.Add);
         Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings,
-            AudioBackend = audio });
+            AudioBackend = audio, Config = Config });
     }
 
     /// <summary>The game's real scenes, with scene <paramref name="scene"/> started (not yet given a frame).</summary>
     public static GameRun Start(int scene, MemoryStore? store = null, int seed = 1, double dt = Dt,
-        ISettingsSource? settings = null, bool keepLog = true)
+        ISettingsSource? settings = null, bool keepLog = true, Engine.Audio.IAudioBackend? audio = null,
+        Engine.Persistence.Settings? config = null)
     {
-        var run = new GameRun(seed, store, settings, dt, keepLog);
+        var run = new GameRun(seed, store, settings, dt, keepLog, audio, config);
         GameContent.RegisterScenes(run.Runtime);
+        // As the session does: the bindings come from the settings and go back into them at every change.
+        Engine.Hosting.BindingsSetting.Attach(run.Config, run.Input.Actions, run.Runtime.Log.Info);
         run.Runtime.Start(scene);
         return run;
     }
@@ -82,6 +87,8 @@ public sealed class GameRun : IDisposable
 
     public Runtime Runtime { get; }
     public MemoryStore Store { get; }
+    /// <summary>The run's settings, as <c>settings.json</c> would hold them.</summary>
+    public Engine.Persistence.Settings Config { get; }
     public List<string> Lines { get; } = new();
     public RefusingLinkOpener Links { get; } = new();
     public double FrameTime { get; }
@@ -156,6 +163,39 @@ public sealed class GameRun : IDisposable
     /// <summary>Sets an axis (Horizontal, Vertical, LookX, LookY) as a gamepad stick would, until set again.</summary>
     public void Axis(string axis, float value) => Input.SetAxis(axis, AxisSource.Gamepad, value);
 
+    /// <summary>Presses <paramref name="key"/> for one frame, then lets go for one, so the next tap is a new press.</summary>
+    public void Tap(Key key)
+    {
+        Press(key);
+        Step(2);
+    }
+
+    /// <summary>Presses a pad button for one frame, then lets go for one.</summary>
+    public void Tap(PadButton button)
+    {
+        Input.PressPadOnce(button);
+        Step(2);
+    }
+
+    /// <summary>Clicks the live SETTINGS button and gives the menu a frame; returns the open menu.</summary>
+    public Game.SettingsUi.SettingsMenu OpenSettings()
+    {
+        Click(Game.Scenes.SettingsParts.OpenButtonName);
+        Step();
+        return Settings ?? throw new InvalidOperationException("the settings menu did not open");
+    }
+
+    /// <summary>The settings menu that is open now, or null.</summary>
+    public Game.SettingsUi.SettingsMenu? Settings
+    {
+        get
+        {
+            foreach (var c in Scene.AllComponents)
+                if (c is Game.SettingsUi.SettingsMenu { IsLive: true, IsOpen: true } menu) return menu;
+            return null;
+        }
+    }
+
     // ---- what the player sees ------------------------------------------------------------------------
 
     public UIManager Hud => Read(() => UIManager.instance) ?? throw new InvalidOperationException("no UIManager in the scene");
@@ -170,6 +210,15 @@ public sealed class GameRun : IDisposable
         Scene.Find(name) is { } o ? o.ActiveInHierarchy : throw new InvalidOperationException($"no object '{name}'");
 
     public static bool Shown(SceneObject? o) => o is { ActiveInHierarchy: true };
+
+    /// <summary>Fills <paramref name="into"/> with the buttons a player could press now (live and interactable),
+    /// in scene order.</summary>
+    public void LiveButtons(List<Engine.UI.Button> into)
+    {
+        into.Clear();
+        foreach (var c in Scene.AllComponents)
+            if (c is Engine.UI.Button { CanReceive: true } b && !b.SceneObject.IsTemplate) into.Add(b);
+    }
 
     /// <summary>Live damage receivers of the scene, in scene order: the mission's targets or the hunted ones.</summary>
     public List<Game.Combat.EnemyDemageHandler> Targets(bool mission)

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Stompville.Engine.Physics;
+
+/// <summary>
+/// Sees the arguments of collision queries just before they are made, so that a benchmark can make them
+/// again alone and time them apart from the arithmetic around them: ray and line casts, capsule sweeps and
+/// capsule overlap searches. Nothing in play sets one; then a query costs its caller one null test. The
+/// observer is called from inside the query's caller and must not touch the physics world.
+/// </summary>
+public interface IQueryObserver
+{
+    /// <summary>A ray of unit or non-unit <paramref name="direction"/> up to <paramref name="length"/>.</summary>
+    void OnRay(Vector3 origin, Vector3 direction, float length, int layerMask);
+
+    void OnLine(Vector3 from, Vector3 to, int layerMask);
+
+    /// <summary>A capsule (centre, axis, radius, half the cylinder's length) turned by <paramref name="rotation"/>,
+    /// swept along <paramref name="delta"/>; <paramref name="self"/> and its descendants are passed through, and
+    /// with <paramref name="fixedOnly"/> so is everything that is not static.</summary>
+    void OnSweep(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation, Vector3 delta,
+        SceneObject self, int layerMask, bool fixedOnly);
+
+    /// <summary>A search for the capsule's deepest overlap, with the conventions of <see cref="OnSweep"/>.</summary>
+    void OnOverlap(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation,
+        SceneObject self, int layerMask);
+}
