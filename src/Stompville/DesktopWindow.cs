@@ -18,16 +18,23 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowFocusEdge _focus = new(static () => Raylib.IsWindowFocused());
     private bool _closed;
 
+    private bool _openedWithVsync;
+
     private DesktopWindow(RaylibRenderer renderer) { _renderer = renderer; }
 
     /// <summary>
     /// Opens the window, or returns null with <paramref name="error"/> saying why not (no display). Lines the
     /// native library logs meanwhile are held for the engine log.
     /// </summary>
-    public static DesktopWindow? Open(WindowOptions options, out string? error)
+    /// <param name="fonts">The UI font, which the window owns from now on (disposed here when the window cannot open).</param>
+    public static DesktopWindow? Open(WindowOptions options, FontSet? fonts, out string? error)
     {
         error = DisplayCheck.MissingDisplay();
-        if (error != null) return null;
+        if (error != null)
+        {
+            fonts?.Dispose();
+            return null;
+        }
         DesktopLog.InstallNativeLog();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
@@ -37,6 +44,7 @@ public sealed class DesktopWindow : IDisposable
         if (!InitWindow(options, multisampled ? flags | ConfigFlags.Msaa4xHint : flags))
         {
             error = "the window could not be opened (the log has the reason)";
+            fonts?.Dispose();
             return null;
         }
         if (!multisampled && WindowOptions.Multisampled(options.AntiAliasing, DesktopLog.GlRenderer))
@@ -46,6 +54,7 @@ public sealed class DesktopWindow : IDisposable
             if (!InitWindow(options, flags | ConfigFlags.Msaa4xHint))
             {
                 error = "the window could not be opened again with anti-aliasing (the log has the reason)";
+                fonts?.Dispose();
                 return null;
             }
         }
@@ -54,13 +63,14 @@ public sealed class DesktopWindow : IDisposable
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
         try
         {
-            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write)) { Multisampled = multisampled };
+            var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write, fonts)) { Multisampled = multisampled, _openedWithVsync = options.Vsync };
             // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return window;
         }
         catch
         {
+            fonts?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -71,6 +81,19 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         return Raylib.IsWindowReady();
+    }
+
+    private static void SetVsync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>Spends the time until <paramref name="done"/> is true on work the first frame would otherwise do.</summary>
+    public void WarmUpUntil(Func<bool> done)
+    {
+        ObjectDisposedException.ThrowIf(_closed, this);
+        while (!done() && _renderer.WarmUpStep()) { }
     }
 
     /// <summary>The window draws with 4x multisampling.</summary>
@@ -93,6 +116,11 @@ public sealed class DesktopWindow : IDisposable
             useFixed: session.ScriptOwnsInput || options.RecordFile != null || options.Frames != null || options.ScreenshotFile != null);
         var audio = runtime.Audio.Backend as RaylibAudioBackend;
         var stats = options.FrameStats ? new FrameStats() : null;
+        var settings = session.Settings;
+        var pacer = FramePacer.ForWallClock();
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        bool vsync = _openedWithVsync;
+        using var fineTimer = FramePacer.FineSystemTimer();
         string? screenshot = options.ScreenshotFile;
         bool captured = false;
         try
@@ -125,6 +153,12 @@ public sealed class DesktopWindow : IDisposable
                 Raylib.EndDrawing();
                 stats?.EndFrame(_renderer.DrawCalls, _renderer.Triangles);
                 if (last) break;
+                // Frame statistics show what a frame costs: nothing may wait, neither the cap nor the display.
+                if (stats == null)
+                {
+                    if (settings.Vsync != vsync) SetVsync(vsync = settings.Vsync);
+                    pacer.Wait(FrameCap.For(settings.GetInt(FrameCap.Key), refresh));
+                }
             }
             if (screenshot != null && !captured)
             {

@@ -12,12 +12,15 @@ internal sealed class DrawBatch
     /// <summary>Model matrices, already transposed for the native library.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[8];
     public int Count;
+    /// <summary>How far the nearest of its renderers' centres is from the eye, squared, for drawing near batches first.</summary>
+    public float NearestDistanceSquared;
 
     public void Reset(GpuMesh mesh, Material material)
     {
         Mesh = mesh;
         Material = material;
         Count = 0;
+        NearestDistanceSquared = float.MaxValue;
     }
 
     public void Add(in Matrix4x4 nativeTransform)

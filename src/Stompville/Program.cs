@@ -1,6 +1,8 @@
 using Stompville.Desktop;
 using Stompville.Engine.Hosting;
+using System.Runtime.ExceptionServices;
 using Stompville.Game;
+using Stompville.Game.Audio;
 
 var parsed = CommandLine.Parse(args);
 if (!parsed.Succeeded)
@@ -10,8 +12,14 @@ if (!parsed.Succeeded)
     return CommandLine.UsageErrorExitCode;
 }
 var options = parsed.Options!;
+StartupProfile.Begin();
 var game = GameContent.Definition with
 {
+    RegisterSettings = settings =>
+    {
+        GameContent.RegisterSettings(settings);
+        FrameCap.Register(settings);
+    },
     RegisterScenes = runtime =>
     {
         GameContent.RegisterScenes(runtime);
@@ -29,6 +37,9 @@ if (options.ListButtons)
     Console.Write(ButtonCatalog.Describe(game));
     return 0;
 }
+
+// Every sound is made on workers from now on, while the rest starts up; a scene that needs one waits for it alone.
+SoundBank.StartShared();
 
 if (options.Headless)
 {
@@ -53,22 +64,61 @@ if (DisplayCheck.MissingDisplay() is string missing)
     return 1;
 }
 DesktopLog.InstallNativeLog();
+// The UI font's sizes are rasterised on workers meanwhile, like the sounds.
+var fonts = FontSet.Start(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"), DesktopLog.Write);
 var audio = RaylibAudioBackend.Open(DesktopLog.Write);
+GameSession? session = null;
 try
 {
-    // The session loads the settings the window opens with, so it comes first.
-    using var session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write));
-    var windowOptions = WindowOptions.From(session.Settings);
-    // Frame statistics show what a frame costs, so nothing may wait for the display.
-    if (options.FrameStats) windowOptions = windowOptions with { Vsync = false };
-    using var window = DesktopWindow.Open(windowOptions, out var error);
-    DisplayCheck.Release();
+    // The session is made, and its first scene built, on a thread of its own while this one opens the window: the
+    // two longest steps of starting side by side. The window waits only for the settings it opens with.
+    WindowOptions? windowOptions = null;
+    using var settingsRead = new ManualResetEventSlim();
+    ExceptionDispatchInfo? startFailed = null;
+    var starting = new Thread(() =>
+    {
+        try
+        {
+            session = GameSession.Create(options, game, audio, new DesktopLinkOpener(DesktopLog.Write), settingsLoaded: settings =>
+            {
+                windowOptions = WindowOptions.From(settings);
+                settingsRead.Set();
+            });
+        }
+        catch (Exception e)
+        {
+            startFailed = ExceptionDispatchInfo.Capture(e);
+        }
+        finally
+        {
+            settingsRead.Set();
+        }
+    }, maxStackSize: 16 << 20) { Name = "session start" };
+    starting.Start();
+    settingsRead.Wait();
+
+    DesktopWindow? window = null;
+    string? error = null;
+    try
+    {
+        // Frame statistics show what a frame costs, so nothing may wait for the display.
+        if (windowOptions != null) window = DesktopWindow.Open(options.FrameStats ? windowOptions with { Vsync = false } : windowOptions, fonts, out error);
+        DisplayCheck.Release();
+        window?.WarmUpUntil(() => !starting.IsAlive);
+    }
+    finally
+    {
+        // Nothing may touch the session, not even to dispose of it, while it is still being made.
+        starting.Join();
+    }
+    using var _ = window;
+    startFailed?.Throw();
     if (window == null)
     {
         Console.Error.WriteLine($"{error}; {DisplayCheck.HeadlessHint}");
         return 1;
     }
-    using var display = DesktopDisplay.Attach(session.Settings);
+    using var display = DesktopDisplay.Attach(session!.Settings);
     window.Run(session);
     return 0;
 }
@@ -79,5 +129,6 @@ catch (SessionSetupException e)
 }
 finally
 {
+    session?.Dispose();
     (audio as IDisposable)?.Dispose();
 }

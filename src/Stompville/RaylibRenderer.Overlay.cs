@@ -65,7 +65,7 @@ internal sealed unsafe partial class RaylibRenderer
         float size = MathF.Max(16f, height / 36f);
         float pad = size * 0.4f;
         Raylib.DrawRectangleRec(new Rectangle(0, 0, width, size + 2 * pad), new Raylib_cs.Color(0, 0, 0, 210));
-        Raylib.DrawTextEx(_font, text, new Vector2(pad, pad), size, Spacing(size), NoticeText);
+        DrawText(text, new Vector2(pad, pad), size, NoticeText);
     }
 
     private void DrawUi()
@@ -88,7 +88,7 @@ internal sealed unsafe partial class RaylibRenderer
                     break;
                 case UiDrawKind.Text:
                     if (!string.IsNullOrEmpty(cmd.Text))
-                        Raylib.DrawTextEx(_font, cmd.Text, new Vector2(r.X, r.Y), cmd.FontSize, Spacing(cmd.FontSize), colour);
+                        DrawText(cmd.Text, new Vector2(r.X, r.Y), cmd.FontSize, colour);
                     break;
                 case UiDrawKind.Texture:
                     var tex = _resources.Texture(cmd.Texture);

@@ -67,8 +67,14 @@ internal sealed unsafe partial class RaylibRenderer
             if (all[i] is not MeshRenderer r || !r.IsDrawn) continue;
             var world = r.Transform.LocalToWorld;
             var mesh = r.Mesh!;
-            if (mesh.TriangleCount == 0) continue;
             var bounds = MeshRenderer.TransformBounds(mesh.Bounds, world);
+            if (r.Lods is { Length: > 0 })
+            {
+                var level = r.MeshFor(MeshRenderer.DistanceTo(bounds, eye))!;
+                if (!ReferenceEquals(level, mesh)) bounds = MeshRenderer.TransformBounds(level.Bounds, world);
+                mesh = level;
+            }
+            if (mesh.TriangleCount == 0) continue;
             if (!frustum.Intersects(bounds)) continue;
             drawn++;
             var gpu = _resources.Mesh(mesh);
@@ -87,16 +93,39 @@ internal sealed unsafe partial class RaylibRenderer
                 _batches[b].Reset(gpu, material);
                 _batchOf[key] = b;
             }
-            _batches[b].Add(native);
+            var batch = _batches[b];
+            batch.Add(native);
+            batch.NearestDistanceSquared = MathF.Min(batch.NearestDistanceSquared, Vector3.DistanceSquared(eye, bounds.Center));
         }
         DrawnRenderers = drawn;
+        SortNearFirst();
+    }
+
+    private int[] _order = new int[64];
+    private float[] _orderKeys = new float[64];
+
+    // Near surfaces first, so the depth test turns away the pixels of farther ones before they are shaded: on a
+    // software renderer shading is much of a frame's cost.
+    private void SortNearFirst()
+    {
+        if (_order.Length < _batchCount)
+        {
+            _order = new int[_batchCount * 2];
+            _orderKeys = new float[_batchCount * 2];
+        }
+        for (int i = 0; i < _batchCount; i++)
+        {
+            _order[i] = i;
+            _orderKeys[i] = _batches[i].NearestDistanceSquared;
+        }
+        Array.Sort(_orderKeys, _order, 0, _batchCount);
     }
 
     private void DrawOpaque()
     {
-        for (int b = 0; b < _batchCount; b++)
+        for (int k = 0; k < _batchCount; k++)
         {
-            var batch = _batches[b];
+            var batch = _batches[_order[k]];
             if (batch.Count >= InstancingThreshold && _instanced != null)
             {
                 Prepare(ref _instancedMaterial, _instanced, batch.Material);

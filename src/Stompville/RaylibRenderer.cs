@@ -29,7 +29,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private Raylib_cs.Material _singleMaterial;
     private Raylib_cs.Material _instancedMaterial;
     private readonly RaylibResources _resources = new();
-    private readonly Font _font;
+    private readonly Font _builtInFont;
+    private readonly FontSet? _fonts;
     private readonly Func<Vector3, Vector3?> _worldToScreen;
     private readonly List<UiDrawCommand> _ui = new();
 
@@ -37,35 +38,84 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private Vector2 _screen;
     private bool _hasCamera;
 
-    private RaylibRenderer(LightingShader single, LightingShader? instanced)
+    private RaylibRenderer(LightingShader single, LightingShader? instanced, FontSet? fonts)
     {
+        _fonts = fonts;
         _single = single;
         _instanced = instanced;
         _singleMaterial = Raylib.LoadMaterialDefault();
         _singleMaterial.Shader = single.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         if (instanced != null) _instancedMaterial.Shader = instanced.Shader;
-        _font = Raylib.GetFontDefault();
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _builtInFont = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(_builtInFont.Texture, TextureFilter.Bilinear);
         _worldToScreen = WorldToScreen;
     }
 
-    /// <summary>Compiles the shaders; the window must be open.</summary>
+    /// <summary>Compiles the shaders; the window must be open. Text is drawn in <paramref name="fonts"/>, which the
+    /// renderer owns from now on; without them, in the native library's built-in font.</summary>
     /// <exception cref="InvalidOperationException">The driver refused the lighting shader (the log says why).</exception>
-    public static RaylibRenderer Create(Action<string> log)
+    public static RaylibRenderer Create(Action<string> log, FontSet? fonts)
     {
         var single = LightingShader.Load(instanced: false)
             ?? throw new InvalidOperationException("the lighting shader did not compile; the log above has the driver's reason");
         var instanced = LightingShader.Load(instanced: true);
         if (instanced == null) log("the instanced lighting shader did not compile; every mesh is drawn on its own");
-        return new RaylibRenderer(single, instanced);
+        return new RaylibRenderer(single, instanced, fonts);
     }
 
     /// <summary>Width in pixels of a line of the UI's font, for <see cref="UiSystem.MeasureText"/>.</summary>
-    public float MeasureText(string text, float fontSize) =>
-        string.IsNullOrEmpty(text) ? 0f : Raylib.MeasureTextEx(_font, text, fontSize, Spacing(fontSize)).X;
+    public float MeasureText(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text)) return 0f;
+        var (font, spacing) = Face(fontSize);
+        return Raylib.MeasureTextEx(font, text, fontSize, spacing).X;
+    }
 
-    private static float Spacing(float fontSize) => fontSize / 10f; // the built-in font is drawn 10 pixels high
+    /// <summary>The font that text of <paramref name="fontSize"/> pixels is drawn in, and the space between its letters.</summary>
+    private (Font Font, float Spacing) Face(float fontSize) => _fonts?.For(fontSize) is Font font
+        ? (font, fontSize * FontSet.SpacingShare)
+        : (_builtInFont, fontSize / 10f); // the built-in font is drawn 10 pixels high, a pixel apart
+
+    private void DrawText(string text, Vector2 at, float fontSize, Raylib_cs.Color colour)
+    {
+        var (font, spacing) = Face(fontSize);
+        // On whole pixels, so the glyphs' edges fall where they were rasterised.
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), fontSize, spacing, colour);
+    }
+
+    private bool _shadersWarm;
+
+    /// <summary>
+    /// Does one piece of the work the first frame would otherwise do, for a window waiting for its scene; false when
+    /// nothing is left. A software driver compiles its drawing code at a shader's first draw, so each lighting shader
+    /// draws a triangle into the back buffer, which the first frame clears; then the UI font's sizes go to the driver.
+    /// </summary>
+    public bool WarmUpStep()
+    {
+        if (!_shadersWarm)
+        {
+            _shadersWarm = true;
+            var triangle = new Engine.Rendering.Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+                [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2]);
+            var gpu = _resources.Mesh(triangle);
+            var material = new Engine.Rendering.Material(EngineColor.White);
+            Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Prepare(ref _singleMaterial, _single, material);
+            foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _singleMaterial, Matrix4x4.Identity);
+            if (_instanced != null)
+            {
+                Prepare(ref _instancedMaterial, _instanced, material);
+                var transforms = new Matrix4x4[InstancingThreshold];
+                Array.Fill(transforms, Matrix4x4.Identity);
+                fixed (Matrix4x4* t = transforms)
+                    foreach (var part in gpu.Parts) Raylib.DrawMeshInstanced(part, _instancedMaterial, t, transforms.Length);
+            }
+            Raylib.EndMode3D();
+            return true;
+        }
+        return _fonts?.PrepareNext() ?? false;
+    }
 
     /// <summary>Draws <paramref name="scene"/> (null: only a blank window) into a window of the given size.</summary>
     public void Draw(Runtime runtime, Scene? scene, int width, int height)
@@ -97,5 +147,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         Raylib.MemFree(_instancedMaterial.Maps);
         _single.Dispose();
         _instanced?.Dispose();
+        _fonts?.Dispose();
     }
 }

@@ -74,12 +74,17 @@ internal sealed unsafe class RaylibResources : IDisposable
     private static Texture2D Upload(TextureData data)
     {
         Texture2D texture;
+        Image levels;
         fixed (byte* p = data.Rgba)
         {
             var image = new Image { Data = p, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            levels = Raylib.ImageCopy(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
+        // The smaller levels are made here on the processor: a software driver makes them by drawing, and the
+        // first time it draws that way it compiles the drawing code, which held up the first frame by a tenth of a second.
+        Raylib.ImageMipmaps(ref levels);
+        texture = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;

@@ -47,8 +47,12 @@ public sealed class GameSession : IDisposable
     /// Sets up a run. Problems the user must fix (an unreadable or malformed input script) come back as
     /// <see cref="SessionSetupException"/> before anything has run or been written.
     /// </summary>
+    /// <param name="settingsLoaded">Called with the settings as soon as they are read, before the first scene is
+    /// built, so a host that creates the session on another thread can open its window meanwhile. It runs on the
+    /// creating thread; what it reads there it must copy, since the settings are not shared between threads.</param>
     public static GameSession Create(CommandLineOptions options, GameDefinition game, IAudioBackend? audio = null,
-        ILinkOpener? links = null, Action<string>? console = null, DataFolders? folders = null)
+        ILinkOpener? links = null, Action<string>? console = null, DataFolders? folders = null,
+        Action<Settings>? settingsLoaded = null)
     {
         console ??= Console.WriteLine;
         IReadOnlyList<ScriptEvent>? script = null;
@@ -88,6 +92,7 @@ public sealed class GameSession : IDisposable
         log.AddSink(logFile.Write);
 
         var settings = Settings.Load(folders.Settings, log.Info, game.RegisterSettings);
+        settingsLoaded?.Invoke(settings);
         // The wall clock only names files moved aside; it never reaches game behaviour.
         var store = Store.Open(folders.Saves, log.Info, static () => DateTime.UtcNow);
 

@@ -223,6 +223,30 @@ public static class MeshBuilder
         return new Mesh(positions, normals, uvs, ix, colors);
     }
 
+    /// <summary>
+    /// The parts combined (as <see cref="Combine"/>) into one mesh per square of <paramref name="chunkSize"/> on the
+    /// ground (x, z) that holds their placed origins, so a renderer per chunk lets culling skip the squares out of
+    /// view. Chunks come ordered by square, south to north then west to east, so the same parts give the same meshes.
+    /// </summary>
+    /// <exception cref="ArgumentException">No parts, or a part that <see cref="Combine"/> refuses.</exception>
+    public static IReadOnlyList<Mesh> CombineInChunks(IReadOnlyList<MeshPart> parts, float chunkSize)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        RequirePositive(chunkSize, nameof(chunkSize));
+        if (parts.Count == 0) throw new ArgumentException("nothing to combine", nameof(parts));
+        var squares = new SortedDictionary<(int Z, int X), List<MeshPart>>();
+        foreach (var part in parts)
+        {
+            var at = part.Transform.Translation;
+            var key = ((int)MathF.Floor(at.Z / chunkSize), (int)MathF.Floor(at.X / chunkSize));
+            if (!squares.TryGetValue(key, out var list)) squares.Add(key, list = new List<MeshPart>());
+            list.Add(part);
+        }
+        var meshes = new List<Mesh>(squares.Count);
+        foreach (var list in squares.Values) meshes.Add(Combine(list));
+        return meshes;
+    }
+
     private static Color Multiply(Color a, Color b) => new(
         (byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
 

@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Shared with every renderer given the same material, copies of a template included.</summary>
     public Material Material = new();
     public bool Visible = true;
+    /// <summary>
+    /// Coarser meshes for a distant viewer, in order of increasing <see cref="MeshLod.FromDistance"/>; null or empty
+    /// draws <see cref="Mesh"/> at every distance. Only the picture changes: colliders and <see cref="WorldBounds"/>
+    /// keep to <see cref="Mesh"/>.
+    /// </summary>
+    public MeshLod[]? Lods;
 
     // Private, so a copy of the object starts without one and shares the template's material.
     private Material? _own;
@@ -33,6 +39,24 @@ public sealed class MeshRenderer : Component
             Material = _own;
         }
         return _own;
+    }
+
+    /// <summary>The mesh to draw for a viewer <paramref name="distance"/> from the bounds: the last level whose
+    /// distance has been reached, else <see cref="Mesh"/>.</summary>
+    public Mesh? MeshFor(float distance)
+    {
+        var chosen = Mesh;
+        var lods = Lods;
+        if (lods == null) return chosen;
+        for (int i = 0; i < lods.Length && distance >= lods[i].FromDistance; i++) chosen = lods[i].Mesh;
+        return chosen;
+    }
+
+    /// <summary>How far <paramref name="point"/> is from the box <paramref name="bounds"/>; 0 inside it.</summary>
+    public static float DistanceTo(in Bounds bounds, Vector3 point)
+    {
+        var outside = Vector3.Max(Vector3.Abs(point - bounds.Center) - bounds.Extents, Vector3.Zero);
+        return outside.Length();
     }
 
     /// <summary>The mesh's bounds carried through the object's transform: the box around the moved box.</summary>

@@ -8,40 +8,54 @@ namespace Stompville.Game.Audio;
 /// The same seed gives the same samples on every machine; each sound draws from a generator of its own, so
 /// retuning one recipe leaves the others as they were. Clips are assets, shared by every source that plays them.
 /// </summary>
-/// <remarks>Making the whole bank takes about a tenth of a second: do it while starting (<see cref="Shared"/>),
-/// not in play. Used on the main thread only.</remarks>
+/// <remarks>Making the whole bank takes about a tenth of a second on one thread. The shared bank is made in the
+/// background, one sound per worker, from the moment <see cref="StartShared"/> (or the first use) asks for it, so the
+/// first frame need not wait for it; reading a clip waits only for that clip. Safe to read from any thread.</remarks>
 public sealed class SoundBank
 {
     public const int SampleRate = 44_100;
     public const int DefaultSeed = 1306;
 
-    private static SoundBank? _shared;
-    private readonly AudioClip[] _clips;
+    private static readonly Lazy<SoundBank> SharedBank = new(() => new SoundBank(DefaultSeed, inBackground: true));
+    private readonly Task<AudioClip>[] _clips;
+    private IReadOnlyList<AudioClip>? _hitSounds;
 
     /// <summary>The game's bank, made on first use and kept for the rest of the run (it outlives every scene).</summary>
-    public static SoundBank Shared => _shared ??= new SoundBank(DefaultSeed);
+    public static SoundBank Shared => SharedBank.Value;
+
+    /// <summary>Starts making the shared bank in the background, if nothing has yet; returns at once.</summary>
+    public static void StartShared() => _ = SharedBank.Value;
 
     /// <summary>Every kind of <see cref="SoundKind"/>, in declaration order.</summary>
     public static IReadOnlyList<SoundKind> Kinds { get; } = Enum.GetValues<SoundKind>();
 
-    public SoundBank(int seed)
+    /// <param name="inBackground">Make each sound on a worker of the thread pool instead of here and now. Each
+    /// sound has its own generator, seeded from <paramref name="seed"/> and its kind alone, so where and in what
+    /// order the sounds are made changes none of their samples.</param>
+    public SoundBank(int seed, bool inBackground = false)
     {
         Seed = seed;
-        _clips = new AudioClip[Kinds.Count];
+        _clips = new Task<AudioClip>[Kinds.Count];
         foreach (var kind in Kinds)
         {
-            var rng = new Rng(unchecked(seed * 7919 + (int)kind * 104_729));
-            _clips[(int)kind] = new AudioClip(kind.ToString(), Make(kind, rng), SampleRate);
+            _clips[(int)kind] = inBackground ? Task.Run(() => MakeClip(seed, kind)) : Task.FromResult(MakeClip(seed, kind));
         }
-        HitSounds = [_clips[(int)SoundKind.Hit1], _clips[(int)SoundKind.Hit2], _clips[(int)SoundKind.Hit3]];
+    }
+
+    private static AudioClip MakeClip(int seed, SoundKind kind)
+    {
+        var rng = new Rng(unchecked(seed * 7919 + (int)kind * 104_729));
+        return new AudioClip(kind.ToString(), Make(kind, rng), SampleRate);
     }
 
     public int Seed { get; }
 
-    public AudioClip this[SoundKind kind] => _clips[(int)kind];
+    /// <summary>The clip of <paramref name="kind"/>, once it is made.</summary>
+    public AudioClip this[SoundKind kind] => _clips[(int)kind].GetAwaiter().GetResult();
 
     /// <summary>The hit sounds, for a list that picks one per hit.</summary>
-    public IReadOnlyList<AudioClip> HitSounds { get; }
+    public IReadOnlyList<AudioClip> HitSounds =>
+        _hitSounds ??= [this[SoundKind.Hit1], this[SoundKind.Hit2], this[SoundKind.Hit3]];
 
     private static float[] Make(SoundKind kind, Rng rng) => kind switch
     {

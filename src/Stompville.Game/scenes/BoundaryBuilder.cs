@@ -23,6 +23,9 @@ public static class BoundaryBuilder
     /// <summary>How far below the lowest ground the world's floor lies.</summary>
     public const float FloorDepth = 5f;
 
+    /// <summary>Length of wall drawn by one renderer.</summary>
+    public const float ChunkLength = 120f;
+
     private static readonly Material WallMaterial = new(Color.White);
 
     /// <summary>
@@ -72,9 +75,13 @@ public static class BoundaryBuilder
         ceiling.Transform.Position = new Vector3(cx, max.Y + CeilingThickness / 2f, cz);
         ceiling.AddComponent<BoxCollider>().Size = new Vector3(spanX, CeilingThickness, spanZ);
 
-        var renderer = root.AddComponent<MeshRenderer>();
-        renderer.Mesh = MeshBuilder.Combine(parts);
-        renderer.Material = WallMaterial;
+        // In pieces along the walls, so the ones behind the viewer are culled.
+        foreach (var chunk in MeshBuilder.CombineInChunks(parts, ChunkLength))
+        {
+            var renderer = root.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk;
+            renderer.Material = WallMaterial;
+        }
         return net;
     }
 

@@ -94,7 +94,7 @@ public static partial class CityBuilder
         }
     }
 
-    /// <summary>Asphalt over every road, dashed centre lines and crossings, as one mesh; drawn only.</summary>
+    /// <summary>Asphalt over every road, dashed centre lines and crossings, in squares of the town; drawn only.</summary>
     private static void Streets(SceneObject parent, CityPlan plan)
     {
         var mesh = new CityMeshes();
@@ -103,21 +103,18 @@ public static partial class CityBuilder
         for (int c = 0; c <= plan.Columns; c++)
         {
             var at = plan.Crossing(c, 0);
-            mesh.Add(CityMeshes.Cube, new Vector3(at.X, 0.015f, 0f), new Vector3(r, 0.03f, d), plan.Asphalt);
+            mesh.AddLong(new Vector3(at.X, 0.015f, 0f), new Vector3(r, 0.03f, d), plan.Asphalt);
             for (float z = -d / 2f + r; z < d / 2f - r; z += 6f)
-                mesh.Add(CityMeshes.Cube, new Vector3(at.X, 0.035f, z + 1.5f), new Vector3(0.25f, 0.01f, 3f), line);
+                mesh.Add(CityMeshes.Flat, new Vector3(at.X, 0.04f, z + 1.5f), new Vector3(0.25f, 1f, 3f), line);
         }
         for (int row = 0; row <= plan.Rows; row++)
         {
             var at = plan.Crossing(0, row);
-            mesh.Add(CityMeshes.Cube, new Vector3(0f, 0.016f, at.Z), new Vector3(w, 0.03f, r), plan.Asphalt);
+            mesh.AddLong(new Vector3(0f, 0.016f, at.Z), new Vector3(w, 0.03f, r), plan.Asphalt);
             for (float x = -w / 2f + r; x < w / 2f - r; x += 6f)
-                mesh.Add(CityMeshes.Cube, new Vector3(x + 1.5f, 0.036f, at.Z), new Vector3(3f, 0.01f, 0.25f), line);
+                mesh.Add(CityMeshes.Flat, new Vector3(x + 1.5f, 0.041f, at.Z), new Vector3(3f, 1f, 0.25f), line);
         }
-        var streets = parent.Scene.CreateObject("Streets", parent);
-        var renderer = streets.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.ToMesh();
-        renderer.Material = MaterialOf(plan);
+        mesh.AddRenderers(parent.Scene.CreateObject("Streets", parent), MaterialOf(plan));
     }
 
     /// <summary>A low wall just outside the ring road, with a lamp post every few blocks' length.</summary>
@@ -136,7 +133,7 @@ public static partial class CityBuilder
         var wall = parent.Scene.CreateObject("Wall", parent);
         foreach (var (centre, size) in sides)
         {
-            mesh.Add(CityMeshes.Cube, centre, size, stone);
+            mesh.AddLong(centre, size, stone);
             Solid(wall, "Wall side", centre, size, ref solids);
         }
         var pole = new Color(60, 62, 70);
@@ -150,9 +147,7 @@ public static partial class CityBuilder
                 mesh.Add(CityMeshes.Ball, foot + new Vector3(0f, 6.1f, 0f), new Vector3(0.6f, 0.45f, 0.6f), lamp);
             }
         }
-        var renderer = wall.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh.ToMesh();
-        renderer.Material = MaterialOf(plan);
+        mesh.AddRenderers(wall, MaterialOf(plan));
     }
 
     /// <summary>The waypoints round the town along the ring road's right-hand lane, clockwise seen from above, one at

@@ -23,6 +23,8 @@ internal sealed class CityMeshes
     public static readonly Mesh Cube = Plain(MeshBuilder.Box(Vector3.One));
     public static readonly Mesh Ball = Plain(MeshBuilder.Sphere(0.5f, 8, 12));
     public static readonly Mesh Drum = Plain(MeshBuilder.Cylinder(0.5f, 1f, 16));
+    /// <summary>A unit square facing up, for markings too thin to be seen from the side: two triangles, not a box's twelve.</summary>
+    public static readonly Mesh Flat = Plain(MeshBuilder.Plane(1f, 1f));
 
     private readonly List<MeshPart> _parts = new();
 
@@ -34,6 +36,23 @@ internal sealed class CityMeshes
         _parts.Add(new MeshPart(unit, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad)
                                       * Matrix4x4.CreateTranslation(centre), color));
 
+    /// <summary>A box as <see cref="Add"/> makes it, drawn as abutting pieces no longer than <see cref="ChunkSize"/> along its
+    /// longer side, so a street or a wall across the town falls into the squares it crosses instead of making the one
+    /// square that holds its middle as wide as the town.</summary>
+    public void AddLong(Vector3 centre, Vector3 size, Color color)
+    {
+        bool alongX = size.X >= size.Z;
+        float length = alongX ? size.X : size.Z;
+        int pieces = Math.Max(1, (int)MathF.Ceiling(length / ChunkSize));
+        float piece = length / pieces;
+        for (int i = 0; i < pieces; i++)
+        {
+            float offset = -length / 2f + (i + 0.5f) * piece;
+            var at = centre + (alongX ? new Vector3(offset, 0f, 0f) : new Vector3(0f, 0f, offset));
+            Add(Cube, at, alongX ? size with { X = piece } : size with { Z = piece }, color);
+        }
+    }
+
     /// <summary>A mesh already at its size, placed at <paramref name="centre"/> turned by <paramref name="yaw"/>.</summary>
     public void AddShaped(Mesh mesh, Vector3 centre, Color color, float yaw = 0f) =>
         _parts.Add(new MeshPart(mesh, Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(centre), color));
@@ -44,6 +63,23 @@ internal sealed class CityMeshes
 
     /// <summary>The parts collected so far as one mesh.</summary>
     public Mesh ToMesh() => MeshBuilder.Combine(_parts);
+
+    /// <summary>Side of the squares that scenery spread over the whole town is cut into (<see cref="AddRenderers"/>).</summary>
+    public const float ChunkSize = 90f;
+
+    /// <summary>
+    /// Draws the parts collected so far through one renderer per <see cref="ChunkSize"/> square on
+    /// <paramref name="host"/> (whose transform must be the identity), so the squares out of view are culled.
+    /// </summary>
+    public void AddRenderers(SceneObject host, Material material)
+    {
+        foreach (var chunk in MeshBuilder.CombineInChunks(_parts, ChunkSize))
+        {
+            var renderer = host.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk;
+            renderer.Material = material;
+        }
+    }
 
     /// <summary>A box of <paramref name="size"/> with window coordinates on its upright faces and bare wall on top
     /// and bottom. The windows count from the face's lower left corner, so each face starts with a whole window.</summary>

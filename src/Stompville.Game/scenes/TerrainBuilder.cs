@@ -22,6 +22,13 @@ public static class TerrainBuilder
     /// <summary>Wavelength of the broadest swell of the hills, world units.</summary>
     public const float HillWavelength = 220f;
 
+    /// <summary>
+    /// Distances (from the viewer to a tile's bounds) from which a tile is drawn with every second, then every
+    /// fourth sample. Far hills lie in the fog, where the lost detail does not show, and software renderers pay
+    /// for every triangle sent.
+    /// </summary>
+    public const float HalfDetailFrom = 120f, QuarterDetailFrom = 280f;
+
     /// <summary>Thickness of the rim at the ring's outer edge, and how high it shows above the hills.</summary>
     public const float RimThickness = 2f, RimDrawnHeight = 4f;
 
@@ -130,6 +137,11 @@ public static class TerrainBuilder
         tile.Depth = size;
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = new Mesh(shape.Positions, shape.Normals, shape.Uvs, shape.Indices, colors);
+        renderer.Lods =
+        [
+            new MeshLod(Coarse(shape, heights, colors, 2, cell), HalfDetailFrom),
+            new MeshLod(Coarse(shape, heights, colors, 4, cell), QuarterDetailFrom),
+        ];
         renderer.Material = material;
         var collider = obj.AddComponent<HeightfieldCollider>();
         collider.Columns = samples;
@@ -137,6 +149,86 @@ public static class TerrainBuilder
         collider.CellSize = cell;
         collider.Heights = heights;
         return tile;
+    }
+
+    /// <summary>
+    /// The tile drawn with every <paramref name="step"/>-th sample of <paramref name="fine"/>, keeping the fine
+    /// mesh's normals and colours there so the light on it does not change with the level. A coarse edge cuts
+    /// the corners of its finer neighbour's edge; a skirt hung outwards under each edge, as deep as the largest
+    /// such cut, closes the slit that would show the sky.
+    /// </summary>
+    private static Mesh Coarse(Mesh fine, float[] heights, Color[] fineColors, int step, float cell)
+    {
+        const int fineSamples = CellsPerSide + 1;
+        int n = CellsPerSide / step + 1;
+        var coarseHeights = new float[n * n];
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+                coarseHeights[j * n + i] = heights[j * step * fineSamples + i * step];
+        var grid = MeshBuilder.Heightmap(n, n, cell * step, coarseHeights);
+
+        float skirt = 1f;
+        for (int k = 0; k < CellsPerSide; k++)
+        {
+            int a = k / step * step, b = Math.Min(a + step, CellsPerSide);
+            float t = (k - a) / (float)step;
+            foreach (var (first, stride) in new[] { (0, 1), (CellsPerSide * fineSamples, 1), (0, fineSamples), (CellsPerSide, fineSamples) })
+            {
+                float along = heights[first + a * stride] + (heights[first + b * stride] - heights[first + a * stride]) * t;
+                skirt = MathF.Max(skirt, MathF.Abs(heights[first + k * stride] - along) + 1f);
+            }
+        }
+
+        int edgeVertices = 4 * 2 * (n - 1);
+        var positions = new List<Vector3>(grid.VertexCount + edgeVertices);
+        var normals = new List<Vector3>(positions.Capacity);
+        var uvs = new List<Vector2>(positions.Capacity);
+        var colors = new List<Color>(positions.Capacity);
+        var indices = new List<int>(grid.Indices.Length + 6 * 4 * (n - 1));
+        for (int j = 0; j < n; j++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                int f = j * step * fineSamples + i * step;
+                positions.Add(grid.Positions[j * n + i]);
+                normals.Add(fine.Normals[f]);
+                uvs.Add(grid.Uvs[j * n + i]);
+                colors.Add(fineColors[f]);
+            }
+        }
+        indices.AddRange(grid.Indices);
+
+        // The grid's own winding, so each skirt quad is wound to face away from the tile the same way.
+        var g = grid.Positions;
+        var ix = grid.Indices;
+        float gridSense = MathF.Sign(Vector3.Cross(g[ix[1]] - g[ix[0]], g[ix[2]] - g[ix[0]]).Y);
+        var centre = new Vector3(CellsPerSide * cell / 2f, 0f, CellsPerSide * cell / 2f);
+        void Edge(int first, int stride)
+        {
+            for (int k = 0; k < n - 1; k++)
+            {
+                int top0 = first + k * stride, top1 = first + (k + 1) * stride;
+                int v = positions.Count;
+                foreach (int top in new[] { top0, top1 })
+                {
+                    positions.Add(positions[top] - new Vector3(0f, skirt, 0f));
+                    normals.Add(normals[top]);
+                    uvs.Add(uvs[top]);
+                    colors.Add(colors[top]);
+                }
+                var outward = (positions[top0] + positions[top1]) / 2f - centre;
+                outward.Y = 0f;
+                var p0 = positions[top0];
+                float sense = Vector3.Dot(Vector3.Cross(positions[top1] - p0, positions[v] - p0), outward);
+                if (MathF.Sign(sense) == gridSense) indices.AddRange([top0, top1, v, top1, v + 1, v]);
+                else indices.AddRange([top0, v, top1, top1, v, v + 1]);
+            }
+        }
+        Edge(0, 1);
+        Edge((n - 1) * n, 1);
+        Edge(0, n);
+        Edge(n - 1, n);
+        return new Mesh(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray());
     }
 
     /// <summary>Grass low down, drier and rockier up high and on steep faces.</summary>

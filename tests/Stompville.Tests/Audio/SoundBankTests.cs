@@ -103,11 +103,12 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Bank_IsTheSameForTheSameSeed_AndEachSoundKeepsItsOwnNoise()
+    public void Bank_IsTheSameForTheSameSeed_WhereverItIsMade_AndEachSoundKeepsItsOwnNoise()
     {
-        var again = new SoundBank(SoundBank.DefaultSeed);
-        var other = new SoundBank(SoundBank.DefaultSeed + 1);
-        foreach (var kind in SoundBank.Kinds)
+        // One bank made here on this thread, the other on workers in whatever order they run.
+        var again = new SoundBank(SoundBank.DefaultSeed, inBackground: true);
+        var other = new SoundBank(SoundBank.DefaultSeed + 1, inBackground: true);
+        foreach (var kind in SoundBank.Kinds.Reverse())
             Assert.True(Bank[kind].Samples.SequenceEqual(again[kind].Samples), $"{kind} differs between two banks of one seed");
         Assert.False(Bank[SoundKind.TrexRoar].Samples.SequenceEqual(other[SoundKind.TrexRoar].Samples));
         Assert.False(Bank[SoundKind.Step1].Samples.SequenceEqual(Bank[SoundKind.Step2].Samples));

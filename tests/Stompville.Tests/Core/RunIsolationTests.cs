@@ -62,8 +62,9 @@ public sealed class RunIsolationTests
         into.Add((new WeakReference(run.Hud), $"UIManager of the {where}"));
         into.Add((new WeakReference(AdsScript.instance), $"AdsScript of the {where}"));
         into.Add((new WeakReference(run.Rex), $"Rex of the {where}"));
-        // The largest: the city built for this scene, not a shared primitive.
-        var mesh = scene.AllComponents.OfType<Engine.Rendering.MeshRenderer>().MaxBy(r => r.Mesh?.VertexCount ?? 0)!.Mesh;
+        // A hill tile's: built for this scene, not a primitive or a body part shared by every copy.
+        var mesh = scene.AllComponents.OfType<Engine.Rendering.MeshRenderer>()
+            .Where(r => r.SceneObject.Tag == TerrainSwitch.TerrainTag).MaxBy(r => r.Mesh?.VertexCount ?? 0)!.Mesh;
         into.Add((new WeakReference(mesh), $"a mesh of the {where}"));
     }
 

@@ -41,6 +41,7 @@ public class WindowRunTests : IDisposable
         var (exit, output) = RunProgram(["--data-dir", _dir, "--scene", "1", "--frames", "90", "--screenshot", shot], window: true);
         Assert.True(exit == 0, $"exit code {exit}:\n{output}");
         Assert.Contains("scene 1 loaded", output);
+        Assert.DoesNotContain("UI font", output);
         Assert.True(File.Exists(shot), $"no screenshot:\n{output}");
         // Whatever the system's sound library writes while the device opens is folded into one log line, never
         // printed as it comes (without a sound card, as here, that was dozens of lines).
@@ -65,6 +66,20 @@ public class WindowRunTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [Fact]
+    public void Program_IdleMainMenu_DrawsNoFasterThanTheFrameCap()
+    {
+        // Five seconds of frames at the cap; a loop that ignores the cap draws them in about a second. A slow or
+        // loaded machine only makes the run longer, so the bound cannot fail for that.
+        const int cap = 60, frames = 5 * cap;
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), $"{{\"frameCap\": {cap}}}");
+        var clock = Stopwatch.StartNew();
+        var (exit, output) = RunProgram(["--data-dir", _dir, "--scene", "1", "--frames", $"{frames}"], window: true);
+        double seconds = clock.Elapsed.TotalSeconds;
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+        Assert.True(seconds >= (frames - 1) / (double)cap, $"{frames} frames in {seconds:F2} s: faster than {cap} a second");
     }
 
     [Fact]

@@ -137,3 +137,73 @@ public class TerrainBuilderTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+/// <summary>The coarser levels a distant viewer sees: fewer triangles, the same heights where they sample, and no
+/// slit where a coarse tile meets a finer neighbour.</summary>
+[Collection(AllocationCollection.Name)]
+public class TerrainLevelsTests
+{
+    [Fact]
+    public void CoarseLevels_KeepTheSampledHeights_AndHangASkirtBelowEveryFineEdgePoint()
+    {
+        IReadOnlyList<TerrainTile> tiles = null!;
+        _ = new GameRun().StartWith(scene => tiles = TerrainBuilder.Build(scene, null, Vector3.Zero, 300f, seed: 11).Tiles);
+        bool anyCut = false;
+        foreach (var tile in tiles)
+        {
+            var renderer = tile.GetComponent<MeshRenderer>()!;
+            var fine = renderer.Mesh!;
+            Assert.NotNull(renderer.Lods);
+            Assert.Equal([TerrainBuilder.HalfDetailFrom, TerrainBuilder.QuarterDetailFrom], renderer.Lods!.Select(l => l.FromDistance));
+            int previous = fine.TriangleCount;
+            foreach (var level in renderer.Lods)
+            {
+                Assert.True(level.Mesh.TriangleCount * 2 < previous, $"{tile.SceneObject.Name}: a level of {level.Mesh.TriangleCount} triangles after {previous}");
+                previous = level.Mesh.TriangleCount;
+                // Along each edge, as the fine mesh and the coarse one have it (tile-local x or z, height).
+                foreach (var edge in Edges(tile.Width))
+                {
+                    var fineEdge = Along(fine, edge);
+                    var coarseTop = Along(level.Mesh, edge, top: true);
+                    var coarseBottom = Along(level.Mesh, edge, top: false);
+                    foreach (var (at, height) in coarseTop)
+                        Assert.Equal(fineEdge.Single(p => MathF.Abs(p.At - at) < 1e-3f).Height, height, 4);
+                    foreach (var (at, height) in fineEdge)
+                    {
+                        float top = Interpolate(coarseTop, at), bottom = Interpolate(coarseBottom, at);
+                        anyCut |= MathF.Abs(top - height) > 0.05f;
+                        Assert.True(bottom < height, $"{tile.SceneObject.Name}: the skirt ends at {bottom} above the fine edge at {height}");
+                    }
+                }
+            }
+        }
+        // Guard: the hills are not flat, so the coarse edges do cut corners that the skirts must close.
+        Assert.True(anyCut);
+    }
+
+    private static IEnumerable<Func<Vector3, (bool On, float At)>> Edges(float size) =>
+    [
+        p => (MathF.Abs(p.Z) < 1e-3f, p.X),
+        p => (MathF.Abs(p.Z - size) < 1e-3f, p.X),
+        p => (MathF.Abs(p.X) < 1e-3f, p.Z),
+        p => (MathF.Abs(p.X - size) < 1e-3f, p.Z),
+    ];
+
+    /// <summary>The points of <paramref name="mesh"/> on an edge: the highest at each place along it, or the lowest.</summary>
+    private static List<(float At, float Height)> Along(Mesh mesh, Func<Vector3, (bool On, float At)> edge, bool top = true) =>
+        mesh.Positions.Select(p => (Edge: edge(p), p.Y)).Where(e => e.Edge.On)
+            .GroupBy(e => MathF.Round(e.Edge.At, 3))
+            .Select(g => (g.Key, top ? g.Max(e => e.Y) : g.Min(e => e.Y)))
+            .OrderBy(e => e.Key).ToList();
+
+    private static float Interpolate(List<(float At, float Height)> line, float at)
+    {
+        for (int i = 1; i < line.Count; i++)
+        {
+            if (at > line[i].At + 1e-3f) continue;
+            float t = (at - line[i - 1].At) / (line[i].At - line[i - 1].At);
+            return line[i - 1].Height + (line[i].Height - line[i - 1].Height) * Math.Clamp(t, 0f, 1f);
+        }
+        return line[^1].Height;
+    }
+}
