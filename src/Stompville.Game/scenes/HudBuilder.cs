@@ -15,7 +15,7 @@ namespace Stompville.Game.Scenes;
 /// </summary>
 /// <remarks>
 /// Under the canvas: "Mainpanel", the play HUD (cash, "TIME:", mission title, "Kill:" and "Save:", the health and
-/// fuel bars, the settings and fuel buttons); "CfcRig", the on-screen controls (the stick bottom left, the jump
+/// fuel bars, the settings and fuel buttons, the mission pointer); "CfcRig", the on-screen controls (the stick bottom left, the jump
 /// button left of the bottom-right corner, which holds the Rex's action buttons and the siren); then the panels,
 /// hidden until a result shows them. Every button is named after the operation it calls, and the result panels
 /// carry next, replay and main menu.
@@ -34,12 +34,16 @@ public static class HudBuilder
     private static readonly Color BarBack = new(0, 0, 0, 150);
     private static readonly Color CashColor = new(255, 214, 60);
     private static readonly Color FailColor = new(230, 70, 60);
+    private static readonly Color PointerColor = new(255, 200, 40);
+    private static readonly Color PointerOutline = new(40, 20, 0, 230);
+    private const float PointerSize = 40f;
 
     /// <summary>Builds the HUD into <paramref name="pause"/>'s canvas and the mission singletons under
-    /// <paramref name="frame"/>'s root. The mission is not bound yet: see <see cref="BindMission"/>.</summary>
-    public static HudParts Build(PlayFrame frame, PauseParts pause)
+    /// <paramref name="frame"/>'s root; the mission pointer sees through <paramref name="view"/>'s camera. The mission is not bound yet: see <see cref="BindMission"/>.</summary>
+    public static HudParts Build(PlayFrame frame, PlayView view, PauseParts pause)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(pause);
         var root = frame.Root;
         var scene = frame.Scene;
@@ -72,6 +76,8 @@ public static class HudBuilder
             new Vector2(120, 36), 18f);
         var settingButton = SceneUi.Operation(main, manager, nameof(UIManager.ShowSettingPanel), "SETTINGS", Anchor.TopLeft,
             new Vector2(24, 136), new Vector2(150, 40), 18f);
+
+        var pointer = Pointer(main, view.Camera);
 
         // ---- the controls ----
         var rig = Ui.Element(hud, "CfcRig", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -142,7 +148,7 @@ public static class HudBuilder
         level.LevelText = new[] { MissionTitle };
         statics.Killtext = kills;
         statics.MarkText = saves;
-        return new HudParts(manager, timer, level, statics, fire, main, rig);
+        return new HudParts(manager, timer, level, statics, fire, main, rig, pointer);
     }
 
     /// <summary>
@@ -157,6 +163,25 @@ public static class HudBuilder
         level.CarSpawner = city.Cars.SceneObject;
         level.MarkSpawner = city.Marks.SceneObject;
         level.LevelSpawner = new[] { city.Cars.SceneObject };
+    }
+
+    /// <summary>"MissionPointer", moved by its own component: the arrow ("Arrow", one texture per direction) and the
+    /// distance ("Distance") beside it.</summary>
+    private static MissionPointer Pointer(UiRect main, Engine.Rendering.Camera camera)
+    {
+        var rect = Ui.Element(main, nameof(MissionPointer), Anchor.TopLeft, Vector2.Zero, new Vector2(PointerSize, PointerSize));
+        // Centred on the point it is moved to.
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var arrows = new Engine.Rendering.TextureData[MissionPointer.Directions];
+        for (int i = 0; i < arrows.Length; i++)
+            arrows[i] = Engine.Rendering.TextureBuilder.Arrow(48, i * 360f / MissionPointer.Directions, PointerColor, PointerOutline);
+        var pointer = rect.SceneObject.AddComponent<MissionPointer>();
+        pointer.camera = camera;
+        pointer.arrows = arrows;
+        pointer.arrow = Ui.Image(rect, "Arrow", arrows[MissionPointer.Down], Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        pointer.distance = Ui.Text(rect, "Distance", MissionPointer.TextFor(0), Anchor.Center, Vector2.Zero, new Vector2(90, 26), 20f,
+            PointerColor);
+        return pointer;
     }
 
     private static Panel Panel(UiParent parent, string name, string heading, string line, Color headingColor)
