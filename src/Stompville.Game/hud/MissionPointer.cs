@@ -27,7 +27,7 @@ public enum PointerTarget
 /// dinosaur; the nearest of several. Seen by <see cref="camera"/>, a target in view gets the arrow just above it,
 /// pointing down at it; any other, also one behind the camera, gets it on the screen's edge in its direction, with
 /// the distance from the Rex in whole units beside it. With no target, no Rex, or the <c>missionPointer</c>
-/// setting off, <see cref="arrow"/> and <see cref="distance"/> are switched off.
+/// setting off, <see cref="arrow"/> and <see cref="label"/> are switched off.
 /// </summary>
 /// <remarks>Lives on the rect that it moves, which fills nothing itself: put it under the HUD's main panel so it
 /// hides with the HUD. Allocates nothing per frame once its texts are made.</remarks>
@@ -46,6 +46,8 @@ public sealed class MissionPointer : Component
 
     public Camera? camera;
     public Image? arrow;
+    /// <summary>The distance's box, moved beside the arrow; <see cref="distance"/> is in it.</summary>
+    public UiRect? label;
     public Text? distance;
     /// <summary>One texture per direction, <see cref="Directions"/> of them.</summary>
     public TextureData[] arrows = Array.Empty<TextureData>();
@@ -82,7 +84,7 @@ public sealed class MissionPointer : Component
         if (wanted && rex != null && camera is { IsLive: true }) Pick(rex.Transform.Position);
         bool show = Target != null;
         Require(arrow).SceneObject.SetActive(show);
-        Require(distance).SceneObject.SetActive(show);
+        Require(label).SceneObject.SetActive(show);
         if (show) Place(rex!.Transform.Position, Target!.Position);
     }
 
@@ -159,8 +161,8 @@ public sealed class MissionPointer : Component
         text.Value = TextFor(Meters);
         // The distance sits on the side of the arrow towards the screen's centre, so the edge never clips it.
         var toCentre = InView ? new Vector2(0f, -1f) : Vector2.Normalize(half - at);
-        var textRect = text.GetComponent<UiRect>()!;
-        textRect.Position = toCentre * new Vector2(textRect.Size.X * 0.5f + 10f, textRect.Size.Y * 0.5f + 14f);
+        var box = Require(label);
+        box.Position = toCentre * new Vector2(box.Size.X * 0.5f + 10f, box.Size.Y * 0.5f + 14f);
     }
 
     private T Require<T>(T? value) where T : class =>

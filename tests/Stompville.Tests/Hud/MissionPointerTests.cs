@@ -5,6 +5,7 @@ using Stompville.Engine.UI;
 using Stompville.Game.Combat;
 using Stompville.Game.Hud;
 using Stompville.Game.SettingsUi;
+using Stompville.Game.World;
 using System.Text.Json;
 using Stompville.Game;
 using Stompville.Tests.Persistence;
@@ -145,6 +146,34 @@ public sealed class MissionPointerTests
         Assert.Equal(PointerTarget.None, pointer.Kind);
         Assert.False(ArrowShown(m));
         Assert.False(GameRun.Shown(pointer.distance!.SceneObject));
+        Assert.False(GameRun.Shown(pointer.label!.SceneObject));
+    }
+
+    /// <summary>A mission that places marks, as the level controller is bound for one: the car still comes first,
+    /// then the mark, before the hunted dinos; a reached (hidden) mark hands on to them.</summary>
+    [Fact]
+    public void InAMissionWithAMark_ThePointerGoesCarThenMarkThenHuntedDino()
+    {
+        using var m = GameRun.Mission();
+        m.Step(2);
+        var marks = m.Scene.AllComponents.OfType<MarkSpawner>().Single();
+        var spear = marks.Spear!;
+        m.Read(() => LevelContrller.instance)!.LevelSpawner = [marks.SceneObject];
+        marks.SceneObject.SetActive(true);
+        m.Step();
+        Assert.True(GameRun.Shown(spear));
+        var pointer = Pointer(m);
+        Assert.Equal(PointerTarget.Mission, pointer.Kind);
+
+        foreach (var car in m.Targets(mission: true)) m.Scene.Destroy(car.SceneObject);
+        m.Step(2);
+        Assert.Equal(PointerTarget.Mark, pointer.Kind);
+        Assert.Same(spear.Transform, pointer.Target);
+        Assert.True(ArrowShown(m));
+
+        spear.SetActive(false);
+        m.Step();
+        Assert.Equal(PointerTarget.Hunted, pointer.Kind);
     }
 
     [Fact]
