@@ -154,14 +154,16 @@ public sealed class MissionPointer : Component
         var rect = _rect ??= Require(GetComponent<UiRect>());
         rect.Position = at;
 
-        var a = Require(arrow);
-        if (arrows.Length == Directions) a.Texture = arrows[Direction];
+        if (arrows.Length != Directions)
+            throw new InvalidOperationException($"{this}: {arrows.Length} arrow textures, not {Directions}");
+        Require(arrow).Texture = arrows[Direction];
         Meters = (int)MathF.Round(Vector3.Distance(from, target));
         var text = Require(distance);
         text.Value = TextFor(Meters);
         // The distance sits on the side of the arrow towards the screen's centre, so the edge never clips it.
-        var toCentre = InView ? new Vector2(0f, -1f) : Vector2.Normalize(half - at);
         var box = Require(label);
+        // Over a target at the top of the view the box goes below the arrow instead, where it stays on screen.
+        var toCentre = InView ? new Vector2(0f, at.Y > box.Size.Y + 24f ? -1f : 1f) : Vector2.Normalize(half - at);
         box.Position = toCentre * new Vector2(box.Size.X * 0.5f + 10f, box.Size.Y * 0.5f + 14f);
     }
 
