@@ -68,6 +68,44 @@ public static class TextureBuilder
         return new TextureData(width, height, px);
     }
 
+    /// <summary>
+    /// A square of <paramref name="size"/> pixels holding a solid arrowhead of <paramref name="fill"/> ringed by
+    /// <paramref name="outline"/>, on a clear ground. At <paramref name="degrees"/> 0 it points up; the angle
+    /// turns it clockwise as seen on screen. Edges are smoothed by 4 samples a pixel.
+    /// </summary>
+    public static TextureData Arrow(int size, float degrees, Color fill, Color outline)
+    {
+        var px = NewPixels(size, size);
+        float radians = degrees * MathUtil.Deg2Rad, cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int inFill = 0, inOutline = 0;
+                for (int s = 0; s < 4; s++)
+                {
+                    // Sample in the unturned arrow's frame: centre at 0, y down, half a texture from centre to edge.
+                    float sx = (x + 0.25f + 0.5f * (s & 1)) / size * 2f - 1f, sy = (y + 0.25f + 0.5f * (s >> 1)) / size * 2f - 1f;
+                    float ux = cos * sx + sin * sy, uy = -sin * sx + cos * sy;
+                    if (InArrowhead(ux, uy, 0.72f)) inFill++;
+                    else if (InArrowhead(ux, uy, 1f)) inOutline++;
+                }
+                if (inFill + inOutline == 0) continue;
+                var c = inFill >= inOutline ? fill : outline;
+                Put(px, y * size + x, new Color(c.R, c.G, c.B, (byte)(c.A * (inFill + inOutline) / 4)));
+            }
+        return new TextureData(size, size, px);
+    }
+
+    /// <summary>Inside the upward arrowhead scaled by <paramref name="scale"/> about its centre.</summary>
+    private static bool InArrowhead(float x, float y, float scale)
+    {
+        x /= scale;
+        y /= scale;
+        // Tip at (0, -0.9), base corners at (±0.8, 0.7).
+        if (y > 0.7f) return false;
+        return MathF.Abs(x) <= (y + 0.9f) * 0.5f;
+    }
+
     private static float Smooth(float t) => t * t * (3f - 2f * t);
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 

@@ -7,6 +7,10 @@ public sealed class Image : UiGraphic
 {
     public Color Color = Color.White;
     public TextureData? Texture;
+    /// <summary>Whether the image takes the pointer from what lies under it; off for a marker drawn over controls.</summary>
+    public bool BlocksPointer = true;
+
+    internal override bool IsSolid => BlocksPointer;
 
     internal override void Collect(UiSystem ui, Rect rect, Color tint, List<UiDrawCommand> into)
     {

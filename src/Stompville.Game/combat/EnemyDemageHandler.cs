@@ -36,6 +36,22 @@ public sealed class EnemyDemageHandler : Component
 
     private bool _bound;
 
+    /// <summary>The receivers of the run whose objects are live, in the order they came alive; read it, do not
+    /// keep it. Kept so what looks for targets every frame need not walk the whole scene.</summary>
+    public static IReadOnlyList<EnemyDemageHandler> Live => s_live.Value ?? (IReadOnlyList<EnemyDemageHandler>)Array.Empty<EnemyDemageHandler>();
+    private static readonly RunLocal<List<EnemyDemageHandler>?> s_live = new();
+
+    protected override void OnEnable()
+    {
+        var live = s_live.Value;
+        if (live == null) s_live.Value = live = new List<EnemyDemageHandler>();
+        if (!live.Contains(this)) live.Add(this);
+    }
+
+    protected override void OnDisable() => s_live.Value?.Remove(this);
+
+    protected override void OnDestroy() => s_live.Value?.Remove(this);
+
     protected override void OnFirstFrame() => Bind();
 
     /// <summary>Takes the bar and the AI of the object and gives both the starting life.</summary>

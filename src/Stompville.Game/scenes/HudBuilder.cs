@@ -14,9 +14,10 @@ namespace Stompville.Game.Scenes;
 /// <see cref="LevelContrller"/>, <see cref="LevelStatics"/> and <see cref="FireBotton"/>.
 /// </summary>
 /// <remarks>
-/// Under the canvas: "Mainpanel", the play HUD (cash, "TIME:", mission title, "Kill:" and "Save:", the health and
-/// fuel bars, the settings and fuel buttons); "CfcRig", the on-screen controls (the stick bottom left, the jump
-/// button left of the bottom-right corner, which holds the Rex's action buttons and the siren); then the panels,
+/// Under the canvas: "CfcRig", the on-screen controls (the stick bottom left, the jump button left of the
+/// bottom-right corner, which holds the Rex's action buttons and the siren); "Mainpanel", the play HUD (cash,
+/// "TIME:", mission title, "Kill:" and "Save:", the health and fuel bars, the settings and fuel buttons, the mission
+/// pointer); then the panels,
 /// hidden until a result shows them. Every button is named after the operation it calls, and the result panels
 /// carry next, replay and main menu.
 /// </remarks>
@@ -34,12 +35,17 @@ public static class HudBuilder
     private static readonly Color BarBack = new(0, 0, 0, 150);
     private static readonly Color CashColor = new(255, 214, 60);
     private static readonly Color FailColor = new(230, 70, 60);
+    private static readonly Color PointerColor = new(255, 200, 40);
+    private static readonly Color PointerOutline = new(40, 20, 0, 230);
+    private static readonly Color PointerBack = new(0, 0, 0, 140);
+    private const float PointerSize = 48f;
 
     /// <summary>Builds the HUD into <paramref name="pause"/>'s canvas and the mission singletons under
-    /// <paramref name="frame"/>'s root. The mission is not bound yet: see <see cref="BindMission"/>.</summary>
-    public static HudParts Build(PlayFrame frame, PauseParts pause)
+    /// <paramref name="frame"/>'s root; the mission pointer sees through <paramref name="view"/>'s camera. The mission is not bound yet: see <see cref="BindMission"/>.</summary>
+    public static HudParts Build(PlayFrame frame, PlayView view, PauseParts pause)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(pause);
         var root = frame.Root;
         var scene = frame.Scene;
@@ -50,6 +56,17 @@ public static class HudBuilder
         var level = scene.CreateObject(nameof(LevelContrller), root).AddComponent<LevelContrller>();
         var statics = scene.CreateObject(nameof(LevelStatics), root).AddComponent<LevelStatics>();
         var fire = scene.CreateObject(nameof(FireBotton), root).AddComponent<FireBotton>();
+
+        // ---- the controls ----
+        // First, so the play HUD draws over them: the mission pointer on an edge stays in sight over the stick.
+        var rig = Ui.Element(hud, "CfcRig", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        rig.SceneObject.AddComponent<TouchControls>();
+        Ui.Joystick(rig, "Joystick", Anchor.BottomLeft, new Vector2(40, -40), 90f);
+        var jump = Ui.Button(rig, JumpButtonName, "JUMP", Anchor.BottomRight, new Vector2(-430, -40), new Vector2(120, 120),
+            SceneUi.ButtonColor, 24f);
+        var input = scene.Runtime.Input;
+        jump.OnDown.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, true));
+        jump.OnUp.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, false));
 
         // ---- the play HUD ----
         var main = Ui.Element(hud, "Mainpanel", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
@@ -73,15 +90,7 @@ public static class HudBuilder
         var settingButton = SceneUi.Operation(main, manager, nameof(UIManager.ShowSettingPanel), "SETTINGS", Anchor.TopLeft,
             new Vector2(24, 136), new Vector2(150, 40), 18f);
 
-        // ---- the controls ----
-        var rig = Ui.Element(hud, "CfcRig", Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        rig.SceneObject.AddComponent<TouchControls>();
-        Ui.Joystick(rig, "Joystick", Anchor.BottomLeft, new Vector2(40, -40), 90f);
-        var jump = Ui.Button(rig, JumpButtonName, "JUMP", Anchor.BottomRight, new Vector2(-430, -40), new Vector2(120, 120),
-            SceneUi.ButtonColor, 24f);
-        var input = scene.Runtime.Input;
-        jump.OnDown.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, true));
-        jump.OnUp.Add(() => input.SetButton(InputSystem.Jump, AxisSource.Joystick, false));
+        var pointer = Pointer(main, view.Camera);
 
         // ---- the panels ----
         var complete = ResultPanel(pause, "levelcompleteplane", "LEVEL COMPLETE", "+50 CASH   +50 SECONDS", SceneUi.TitleColor, true);
@@ -142,7 +151,7 @@ public static class HudBuilder
         level.LevelText = new[] { MissionTitle };
         statics.Killtext = kills;
         statics.MarkText = saves;
-        return new HudParts(manager, timer, level, statics, fire, main, rig);
+        return new HudParts(manager, timer, level, statics, fire, main, rig, pointer);
     }
 
     /// <summary>
@@ -157,6 +166,31 @@ public static class HudBuilder
         level.CarSpawner = city.Cars.SceneObject;
         level.MarkSpawner = city.Marks.SceneObject;
         level.LevelSpawner = new[] { city.Cars.SceneObject };
+    }
+
+    /// <summary>"MissionPointer", moved by its own component: the arrow ("Arrow", one texture per direction) and the
+    /// distance ("Distance" in "DistanceBox") beside it; neither takes a press from the controls under them.</summary>
+    private static MissionPointer Pointer(UiRect main, Engine.Rendering.Camera camera)
+    {
+        var rect = Ui.Element(main, nameof(MissionPointer), Anchor.TopLeft, Vector2.Zero, new Vector2(PointerSize, PointerSize));
+        // Centred on the point it is moved to.
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        var arrows = new Engine.Rendering.TextureData[MissionPointer.Directions];
+        for (int i = 0; i < arrows.Length; i++)
+            arrows[i] = Engine.Rendering.TextureBuilder.Arrow(64, i * 360f / MissionPointer.Directions, PointerColor, PointerOutline);
+        var pointer = rect.SceneObject.AddComponent<MissionPointer>();
+        pointer.camera = camera;
+        pointer.arrows = arrows;
+        pointer.arrow = Ui.Image(rect, "Arrow", arrows[MissionPointer.Down], Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        // It may sit on the stick or a button; a press there is theirs.
+        pointer.arrow.BlocksPointer = false;
+        // A dark box keeps the number readable over a bright button or sky.
+        var label = Ui.Image(rect, "DistanceBox", null, Anchor.Center, Vector2.Zero, new Vector2(84, 26), PointerBack);
+        label.BlocksPointer = false;
+        pointer.label = label.GetComponent<UiRect>();
+        pointer.distance = Ui.Text(pointer.label!, "Distance", MissionPointer.TextFor(0), Anchor.Stretch, Vector2.Zero, Vector2.Zero,
+            20f, PointerColor);
+        return pointer;
     }
 
     private static Panel Panel(UiParent parent, string name, string heading, string line, Color headingColor)

@@ -64,7 +64,7 @@ public sealed record PlayContent(PlayFrame Frame, PlayView View, PauseParts Paus
         TerrainBuilder.Build(scene, frame.World, Vector3.Zero, GroundSize / 2, seed: HillSeed);
         TerrainBuilder.AddSwitch(frame.Root, view.Camera.Transform);
 
-        var hud = HudBuilder.Build(frame, pause);
+        var hud = HudBuilder.Build(frame, view, pause);
         var effects = HitEffectsBuilder.Build(scene, frame.Root);
         var city = CityBuilder.Build(scene, frame.World, layout ?? (look == PlayLook.Dusk ? CityLayout.Dusk : CityLayout.Day));
         HudBuilder.BindMission(hud, city);

@@ -114,6 +114,7 @@ public static class SettingsMenuBuilder
         menu.antiAliasing = List(page, menu, 4, "AntiAliasing", "ANTI-ALIASING (NEXT START)", ["AUTO", "OFF", "4X"],
             nameof(SettingsMenu.OnAntiAliasing));
         menu.cameraShake = Switch(page, menu, 5, "CameraShake", "CAMERA SHAKE", nameof(SettingsMenu.OnCameraShake));
+        menu.missionPointer = Switch(page, menu, 6, "MissionPointerToggle", "MISSION POINTER", nameof(SettingsMenu.OnMissionPointer));
         return page.SceneObject;
     }
 

@@ -14,6 +14,8 @@ public static class GameSettings
     public const string EffectsVolumeKey = "effectsVolume";
     public const string SirenVolumeKey = "sirenVolume";
     public const string CameraShakeKey = "cameraShake";
+    /// <summary>Whether the play HUD shows the arrow to the mission's target (<see cref="MissionPointer"/>).</summary>
+    public const string MissionPointerKey = "missionPointer";
 
     /// <summary>The audio bus of the siren; every other sound is on the main bus, which the effects level scales.</summary>
     public const string SirenBus = "siren";
@@ -27,6 +29,7 @@ public static class GameSettings
         settings.RegisterFloat(EffectsVolumeKey, 1f, 0f, 1f);
         settings.RegisterFloat(SirenVolumeKey, 1f, 0f, 1f);
         settings.RegisterBool(CameraShakeKey, true);
+        settings.RegisterBool(MissionPointerKey, true);
         settings.RegisterString(TouchControls.SettingKey, TouchControls.Auto, TouchControls.Validate);
         settings.RegisterRename(OldOnScreenControlsKey, TouchControls.SettingKey);
     }

@@ -35,7 +35,7 @@ public sealed class SettingsMenu : Component
 
     public SceneObject? panel, soundPage, displayPage, controlsPage, confirmPanel;
     public Slider? masterVolume, effectsVolume, sirenVolume, mouseLookSensitivity, stickLookSensitivity;
-    public Toggle? muteInBackground, fullScreen, vsync, cameraShake, invertLook, pauseOnFocusLoss;
+    public Toggle? muteInBackground, fullScreen, vsync, cameraShake, missionPointer, invertLook, pauseOnFocusLoss;
     public OptionList? windowSize, antiAliasing, frameCap, onScreenControls;
     public Text? confirmText;
     public BindingsPage? bindings;
@@ -100,6 +100,7 @@ public sealed class SettingsMenu : Component
         fullScreen?.ShowState(c.FullScreen);
         vsync?.ShowState(c.Vsync);
         cameraShake?.ShowState(c.GetBool(GameSettings.CameraShakeKey));
+        missionPointer?.ShowState(c.GetBool(GameSettings.MissionPointerKey));
         mouseLookSensitivity?.ShowValue(c.GetFloat(Config.MouseLookSensitivityKey));
         stickLookSensitivity?.ShowValue(c.GetFloat(Config.StickLookSensitivityKey));
         invertLook?.ShowState(c.GetBool(Config.InvertLookKey));
@@ -158,6 +159,7 @@ public sealed class SettingsMenu : Component
     public void OnAntiAliasing() => Write(Config.AntiAliasingKey, AntiAliasingValues[Require(antiAliasing).Index]);
     public void OnFrameCap() => Write(Config.FrameCapKey, _caps[Require(frameCap).Index]);
     public void OnCameraShake() => Write(GameSettings.CameraShakeKey, Require(cameraShake).IsOn);
+    public void OnMissionPointer() => Write(GameSettings.MissionPointerKey, Require(missionPointer).IsOn);
 
     /// <summary>The window change stays.</summary>
     public void KeepDisplay()

@@ -11,6 +11,23 @@ public class TextureBuilderTests
         return new Color(t.Rgba[i], t.Rgba[i + 1], t.Rgba[i + 2], t.Rgba[i + 3]);
     }
 
+    /// <summary>Turned clockwise on screen (y down): the tip is filled, the point opposite it clear, the centre filled.</summary>
+    [Theory]
+    [InlineData(0f, 16, 4, 16, 29)]
+    [InlineData(90f, 28, 16, 3, 16)]
+    [InlineData(180f, 16, 28, 16, 3)]
+    [InlineData(270f, 4, 16, 29, 16)]
+    [InlineData(45f, 25, 7, 5, 27)]
+    public void Arrow_PointsUpAtZero_AndTurnsClockwise(float degrees, int tipX, int tipY, int backX, int backY)
+    {
+        var fill = new Color(255, 200, 40);
+        var t = TextureBuilder.Arrow(32, degrees, fill, Color.Black);
+        Assert.Equal(fill, Pixel(t, 16, 16));
+        Assert.True(Pixel(t, tipX, tipY).A > 0, "no arrow at its tip");
+        Assert.Equal(0, Pixel(t, backX, backY).A);
+        Assert.Equal(0, Pixel(t, 0, 0).A);
+    }
+
     [Fact]
     public void Checker_AlternatesByCell()
     {

@@ -69,6 +69,8 @@ public class PointerTests
         { "higher canvas order, created first", s => { Square(Ui.Canvas(s, "Top", 5), "A"); Square(Ui.Canvas(s, "Low", 0), "B"); }, "A" },
         { "panel above blocks", s => { var c = Ui.Canvas(s, "Hud"); Square(c, "A"); Ui.Panel(c, "Sheet", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Black); }, null },
         { "non-interactable above blocks", s => { var c = Ui.Canvas(s, "Hud"); Square(c, "A"); Square(c, "B").Interactable = false; }, null },
+        { "image above blocks", s => { var c = Ui.Canvas(s, "Hud"); Square(c, "A"); Ui.Image(c, "Picture", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero); }, null },
+        { "image that lets the pointer through", s => { var c = Ui.Canvas(s, "Hud"); Square(c, "A"); Ui.Image(c, "Marker", null, Anchor.Stretch, Vector2.Zero, Vector2.Zero).BlocksPointer = false; }, "A" },
         { "text above does not block", s => { var c = Ui.Canvas(s, "Hud"); Square(c, "A"); Ui.Text(c, "Caption", "Hello", Anchor.Stretch, Vector2.Zero, Vector2.Zero); }, "A" },
     };
 
