@@ -5,7 +5,8 @@ using Stompville.Game.Progress;
 namespace Stompville.Tests.Hud;
 
 /// <summary>What the player reads fits every common screen: at each size no two texts on screen overlap and none
-/// runs off the edge — in the main menu, the garage, the play HUD and the pause menu.</summary>
+/// runs off the edge — in the main menu, the garage, the play HUD and the pause menu; and the play HUD's minimap
+/// lies on the screen clear of everything else the HUD draws.</summary>
 public sealed class HudLayoutTests
 {
     public static TheoryData<int, int, string> Screens()
@@ -44,6 +45,43 @@ public sealed class HudLayoutTests
                     problems.Add($"'{texts[i].Text}' at {texts[i].Rect} overlaps '{texts[j].Text}' at {texts[j].Rect}");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    public static TheoryData<int, int> Sizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var row in Screens())
+            if ((string)row[2] == "play") data.Add((int)row[0], (int)row[1]);
+        return data;
+    }
+
+    /// <summary>What the HUD draws with the minimap and the mission pointer off is compared with the minimap's rect
+    /// (its disc and legend); the pointer is left out as it roams the whole screen by design.</summary>
+    [Theory, MemberData(nameof(Sizes))]
+    public void TheMinimap_IsOnScreen_ClearOfTheRestOfTheHud(int width, int height)
+    {
+        using var run = GameRun.Start(GameContent.NextMissionScene);
+        run.Runtime.Ui.SetScreenSize(width, height);
+        run.Seconds(3.5);
+        var minimap = Assert.Single(run.Scene.AllComponents.OfType<Game.Hud.Minimap>());
+        var all = new List<UiDrawCommand>();
+        run.Runtime.Ui.CollectDrawCommands(run.Scene, all, null);
+        var area = minimap.GetComponent<UiRect>()!.ScreenRect;
+        var own = all.Where(c => c.Kind == UiDrawKind.Polygon).ToList();
+        Assert.NotEmpty(own);
+        foreach (var c in own) Assert.True(Inside(c.Rect, area), $"the map draws at {c.Rect}, outside its rect {area}");
+        Assert.True(area.X >= 0 && area.Y >= 0 && area.Right <= width && area.Bottom <= height, $"the minimap at {area} runs off {width}x{height}");
+
+        minimap.SceneObject.SetActive(false);
+        run.Scene.Find(nameof(Game.Hud.MissionPointer))!.SetActive(false);
+        var others = new List<UiDrawCommand>();
+        run.Runtime.Ui.CollectDrawCommands(run.Scene, others, null);
+        Assert.True(others.Count > 10, $"{others.Count} other things drawn");
+        var problems = others.Where(c => Overlap(c.Rect, area)).Select(c => $"{c.Kind} '{c.Text}' at {c.Rect}").ToList();
+        Assert.True(problems.Count == 0, $"over the minimap at {area}:\n" + string.Join("\n", problems));
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f && inner.Right <= outer.Right + 0.01f && inner.Bottom <= outer.Bottom + 0.01f;
 
     /// <summary>The menu's Rex on its rock is seen whole from side to side on every screen shape: the rock's rim,
     /// projected through the menu camera, lies inside the picture.</summary>
