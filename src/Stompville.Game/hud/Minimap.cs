@@ -91,7 +91,11 @@ public sealed class Minimap : Component
         return new Vector2(xz.X * cos - xz.Y * sin, xz.X * sin + xz.Y * cos);
     }
 
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => Refresh();
+
+    /// <summary>Redraws the map and its markers for where the Rex and the view are now, or hides it; the late frame
+    /// does this every frame.</summary>
+    public void Refresh()
     {
         var config = Runtime.Services.Config;
         bool wanted = config == null || config.GetBool(GameSettings.MinimapKey);
