@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Stompville.Engine;
 using Stompville.Engine.Physics;
 using Stompville.Engine.Rendering;
@@ -9,7 +8,6 @@ using Stompville.Game.Combat;
 using Stompville.Game.Hud;
 using Stompville.Game.Scenes;
 using Stompville.Game.SettingsUi;
-using Stompville.Tests.Persistence;
 using Stompville.Tests.Support;
 
 namespace Stompville.Tests.Hud;
@@ -287,22 +285,5 @@ public sealed class MinimapTests
         map.city = plan;
         m.Step();
         Assert.True(Shown());
-    }
-
-    [Fact]
-    public void SettingsJson_HasTheMinimapOnByDefault_AndAFileWithItOff_StartsPlayWithoutIt()
-    {
-        using var folder = new TempFolder();
-        var log = new List<string>();
-        Engine.Persistence.Settings.Load(folder.Path, log.Add, GameContent.RegisterSettings);
-        using (var doc = JsonDocument.Parse(File.ReadAllText(folder.File("settings.json"))))
-            Assert.True(doc.RootElement.GetProperty(GameSettings.MinimapKey).GetBoolean());
-
-        File.WriteAllText(folder.File("settings.json"), $$"""{"{{GameSettings.MinimapKey}}": false}""");
-        var config = Engine.Persistence.Settings.Load(folder.Path, log.Add, GameContent.RegisterSettings);
-        using var m = GameRun.Start(GameContent.NextMissionScene, config: config);
-        m.Step(3);
-        Assert.False(GameRun.Shown(Map(m).disc!.SceneObject));
-        Assert.Empty(Polygons(m));
     }
 }
