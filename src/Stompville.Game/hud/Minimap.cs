@@ -9,23 +9,6 @@ using Stompville.Game.SettingsUi;
 
 namespace Stompville.Game.Hud;
 
-/// <summary>What a <see cref="MapMarker"/> stands for.</summary>
-public enum MarkerKind
-{
-    Rex,
-    /// <summary>A live mission car.</summary>
-    MissionCar,
-    /// <summary>A live mission monster.</summary>
-    MissionMonster,
-    /// <summary>The mark to reach, while the running mission places it.</summary>
-    Mark,
-    Hunted,
-}
-
-/// <summary>One body on the minimap: where it is drawn, in the map's frame (see <see cref="RoundMap"/>).</summary>
-/// <param name="OnRim">Farther than the map reaches: held on <see cref="Minimap.Rim"/> in its direction.</param>
-public readonly record struct MapMarker(Transform Body, MarkerKind Kind, Vector2 At, bool OnRim);
-
 /// <summary>
 /// The round map in a corner of the play HUD. Every late frame (after the camera has followed the Rex) it redraws
 /// <see cref="disc"/> round the Rex, turned with the view so that up on the map is where the camera looks: the
