@@ -239,6 +239,43 @@ public sealed class MinimapTests
                 Assert.True(Vector2.Distance(corner, discCentre) <= radius + 0.01f, $"a corner {Vector2.Distance(corner, discCentre)} px out");
     }
 
+    /// <summary>A monster in place of the car, and the mark of a mission that places one, get markers of their own
+    /// kinds where they stand, in the target's colour.</summary>
+    [Fact]
+    public void AMonsterAndAMark_AreMarkedAsTheMissionsTargets()
+    {
+        using var m = GameRun.Mission();
+        m.Step(2);
+        foreach (var car in m.Targets(mission: true)) m.Scene.Destroy(car.SceneObject);
+        m.Step();
+        // As a mission with a monster starts: its spawner comes on and places one.
+        m.Scene.AllComponents.OfType<Game.World.AreaRapController>().Single().SceneObject.SetActive(true);
+        var marks = m.Scene.AllComponents.OfType<Game.World.MarkSpawner>().Single();
+        m.Read(() => Game.World.LevelContrller.instance)!.LevelSpawner = [marks.SceneObject];
+        marks.SceneObject.SetActive(true);
+        m.Step(2);
+
+        var map = Map(m);
+        var monster = Assert.Single(m.Targets(mission: true)).Transform;
+        var spear = marks.Spear!.Transform;
+        var view = Camera.Main(m.Scene)!.Transform;
+        var (forward, right) = Ground(view);
+        var rex = m.Rex.Transform.Position;
+        var (centre, radius) = Disc(m, map);
+        var polygons = Polygons(m);
+        foreach (var (body, kind) in new[] { (monster, MarkerKind.MissionMonster), (spear, MarkerKind.Mark) })
+        {
+            var marker = Assert.Single(map.Markers.ToArray(), k => k.Body == body);
+            Assert.Equal(kind, marker.Kind);
+            var d = (body.Position - rex) with { Y = 0f };
+            var onMap = new Vector2(Vector3.Dot(d, right), Vector3.Dot(d, forward)) / map.Reach;
+            if (onMap.Length() > Minimap.Rim) onMap = Vector2.Normalize(onMap) * Minimap.Rim;
+            Assert.True(Vector2.Distance(onMap, marker.At) < 1e-3f, $"{kind} at {marker.At}, expected {onMap}");
+            var pixel = centre + new Vector2(marker.At.X, -marker.At.Y) * radius;
+            Assert.Contains(polygons, p => p.Color == Minimap.TargetColor && Vector2.Distance(Centroid(p), pixel) < 1f);
+        }
+    }
+
     [Fact]
     public void RoarView_TheSettingOff_OrNoCityPlan_HideIt()
     {
