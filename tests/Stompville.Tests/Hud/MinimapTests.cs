@@ -63,6 +63,34 @@ public sealed class MinimapTests
         return true;
     }
 
+    /// <summary>The view's heading in degrees (0 along +z, 90 along +x), the world offset (x, z) from the centre,
+    /// and where that is on a map reaching 80 units: up is the view's direction, right its right.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 40f, 0f, 0.5f)]
+    [InlineData(0f, 40f, 0f, 0.5f, 0f)]
+    [InlineData(90f, 40f, 0f, 0f, 0.5f)]
+    [InlineData(90f, 0f, -40f, 0.5f, 0f)]
+    [InlineData(180f, 0f, 80f, 0f, -1f)]
+    [InlineData(-90f, 20f, 20f, 0.25f, -0.25f)]
+    public void ToMap_PutsTheViewsDirectionUp(float headingDegrees, float x, float z, float mapX, float mapY)
+    {
+        float yaw = headingDegrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(yaw);
+        // The same heading back from a view looking down a little (at 180 degrees it may come back as -180).
+        float back = Minimap.ViewYaw(new Vector3(sin, -0.4f, cos));
+        Assert.Equal(sin, MathF.Sin(back), 4);
+        Assert.Equal(cos, MathF.Cos(back), 4);
+        var centre = new Vector3(7f, 3f, -5f);
+        var at = Minimap.ToMap(centre + new Vector3(x, 12f, z), centre, yaw, 80f);
+        Assert.Equal(mapX, at.X, 4);
+        Assert.Equal(mapY, at.Y, 4);
+        // Beyond the rim only the length changes.
+        var held = Minimap.HeldOnRim(at * 4f, 0.9f);
+        Assert.Equal(0.9f, held.Length(), 4);
+        Assert.Equal(0f, held.X * at.Y - held.Y * at.X, 4);
+        Assert.Equal(at * 0.5f, Minimap.HeldOnRim(at * 0.5f, 0.9f));
+    }
+
     public enum Side { Ahead, Behind, Left, Right, AheadRight }
 
     /// <summary>Look-stick seconds, walking seconds, where the mission car is put from the Rex (a hunted dinosaur
