@@ -168,6 +168,13 @@ public sealed class MinimapTests
             var pixel = centre + new Vector2(marker.At.X, -marker.At.Y) * radius;
             Assert.Contains(polygons, p => p.Color == color && Vector2.Distance(Centroid(p), pixel) < 1f);
         }
+        // The Rex's arrow points the way it faces: its tip, the corner farthest from the middle.
+        var arrow = Assert.Single(polygons, p => p.Color == Minimap.RexColor);
+        var tip = arrow.Points.ToArray().MaxBy(p => Vector2.Distance(p, centre)) - centre;
+        var facing = rex.Forward with { Y = 0f };
+        var heading = Vector2.Normalize(new Vector2(Vector3.Dot(facing, right), -Vector3.Dot(facing, forward)));
+        Assert.True(Vector2.Dot(Vector2.Normalize(tip), heading) > MathF.Cos(5f * MathF.PI / 180f),
+            $"the arrow points to {tip}, the Rex faces {heading} on screen");
     }
 
     /// <summary>Scene, look-stick seconds, and where the Rex is put: at its spawn, or on the crossing at a corner or on
