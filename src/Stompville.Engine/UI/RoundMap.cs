@@ -9,7 +9,7 @@ namespace Stompville.Engine.UI;
 /// scaling by themselves. The owner refills them as often as it likes, typically every frame: <see cref="Clear"/>,
 /// then the Add calls, back to front.
 /// </summary>
-/// <remarks>Each shape is drawn as one <see cref="UiDrawKind.Polygon"/>, after the rim and the ground. Allocates
+/// <remarks>Each shape is drawn as one <see cref="UiDrawKind.Polygon"/>, after the ground and the rim's segments. Allocates
 /// nothing once its buffers have grown to the most shapes added. Takes no pointer: a press on the map goes to what
 /// lies under it.</remarks>
 public sealed class RoundMap : UiGraphic
@@ -104,9 +104,24 @@ public sealed class RoundMap : UiGraphic
         if (radius <= 0f) return;
         var centre = rect.Center;
         int used = 0;
-        if (Rim.A > 0 && rim > 0f)
-            into.Add(new UiDrawCommand(UiDrawKind.Circle, new Rect(centre.X - outer, centre.Y - outer, 2 * outer, 2 * outer), Rim));
         if (Ground.A > 0) Emit(DiscCorners, Ground, centre, radius, ref used, into);
+        // A ring of segments rather than a disc under the ground: on a software renderer the map's cost is the
+        // pixels it fills.
+        if (Rim.A > 0 && rim > 0f)
+        {
+            float rimOuter = outer / radius;
+            Span<Vector2> segment = stackalloc Vector2[4];
+            for (int k = 0; k < DiscSides; k++)
+            {
+                var a = DiscCorners[k];
+                var b = DiscCorners[(k + 1) % DiscSides];
+                segment[0] = a;
+                segment[1] = a * rimOuter;
+                segment[2] = b * rimOuter;
+                segment[3] = b;
+                Emit(segment, Rim, centre, radius, ref used, into);
+            }
+        }
 
         for (int s = 0; s < _count; s++)
         {

@@ -268,10 +268,12 @@ public sealed class MinimapTests
         Assert.True(seen.GetValueOrDefault(plan.Pavement) > 10, $"{seen.GetValueOrDefault(plan.Pavement)} pavement points");
         if (place != "spawn") Assert.True(seen.GetValueOrDefault(outside) > 20, $"{seen.GetValueOrDefault(outside)} points outside the town");
 
-        // Nothing drawn beyond the disc's rim.
+        // Nothing drawn beyond the disc but its rim, and that within the map's rect.
+        float outer = radius + map.disc!.RimWidth * m.Runtime.Ui.Scale;
         foreach (var polygon in Polygons(m))
             foreach (var corner in polygon.Points.Span)
-                Assert.True(Vector2.Distance(corner, discCentre) <= radius + 0.01f, $"a corner {Vector2.Distance(corner, discCentre)} px out");
+                Assert.True(Vector2.Distance(corner, discCentre) <= (polygon.Color == map.disc.Rim ? outer : radius) + 0.01f,
+                    $"a corner {Vector2.Distance(corner, discCentre)} px out");
     }
 
     /// <summary>A monster in place of the car, and the mark of a mission that places one, get markers of their own
