@@ -80,6 +80,45 @@ public sealed class HudLayoutTests
         Assert.True(problems.Count == 0, $"over the minimap at {area}:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>The settings menu's Display page, the longest, over the dusk city's pause menu: the texts drawn on
+    /// the menu's panel (all that the panel's canvas draws after the panel itself) neither overlap nor leave it, nor do
+    /// its buttons and controls overlap.</summary>
+    [Theory, MemberData(nameof(Sizes))]
+    public void TheDisplayPage_TextsNeitherOverlapNorLeaveThePanel(int width, int height)
+    {
+        using var run = GameRun.Start(GameContent.NextMissionScene);
+        run.Runtime.Ui.SetScreenSize(width, height);
+        run.Step(2);
+        run.Click(nameof(PauseManager.Pausepanel));
+        run.Step();
+        run.OpenSettings();
+        run.Click(nameof(Game.SettingsUi.SettingsMenu.ShowDisplayPage));
+        run.Step();
+
+        var panel = run.Scene.Find("SettingsMenu")!.GetComponent<UiRect>()!.ScreenRect;
+        var all = new List<UiDrawCommand>();
+        run.Runtime.Ui.CollectDrawCommands(run.Scene, all, null);
+        int from = all.FindLastIndex(c => c.Kind == UiDrawKind.Rect && c.Rect == panel);
+        Assert.True(from >= 0, "the settings panel is not drawn");
+        var texts = all.Skip(from + 1).Where(c => c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text)).ToList();
+        Assert.Contains(texts, t => t.Text == "MINIMAP");
+
+        var problems = new List<string>();
+        foreach (var t in texts)
+            if (!Inside(t.Rect, panel)) problems.Add($"'{t.Text}' at {t.Rect} leaves the panel at {panel}");
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                if (Overlap(texts[i].Rect, texts[j].Rect))
+                    problems.Add($"'{texts[i].Text}' at {texts[i].Rect} overlaps '{texts[j].Text}' at {texts[j].Rect}");
+        // The buttons and controls (their backgrounds) neither: a row too many would run into BACK.
+        var boxes = all.Skip(from + 1).Where(c => c.Kind == UiDrawKind.Rect).ToList();
+        Assert.True(boxes.Count > 10, $"{boxes.Count} boxes on the page");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                if (Overlap(boxes[i].Rect, boxes[j].Rect)) problems.Add($"a box at {boxes[i].Rect} overlaps one at {boxes[j].Rect}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.01f && inner.Y >= outer.Y - 0.01f && inner.Right <= outer.Right + 0.01f && inner.Bottom <= outer.Bottom + 0.01f;
 
