@@ -2,7 +2,7 @@ using Stompville.Engine;
 
 namespace Stompville.Game.Hud;
 
-/// <summary>The scene's playable dinosaur, found by its tag and kept until it leaves play, so HUD parts that follow
+/// <summary>The scene's playable dinosaur, found by its tag and kept until it leaves play, so HUD elements that follow
 /// it every frame do not search the scene every frame.</summary>
 internal struct RexLookup
 {
