@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Stompville.Engine.Persistence;
@@ -220,6 +221,55 @@ public sealed class Settings
         SettingValue<T> setting = Get<T>(key);
         value = setting.Value;
         return !setting.WasInvalid;
+    }
+
+    /// <summary>Every setting but the JSON objects (the bindings: replays speak actions, not keys), by key in
+    /// ordinal order, each value as <see cref="TrySetText"/> reads it back.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
+    {
+        var values = new List<KeyValuePair<string, string>>();
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Kind == SettingKind.JsonObject) continue;
+            string text = entry.Value is string s ? s : SettingEntry.FormatValue(entry.Value);
+            values.Add(new(entry.Key, text));
+        }
+        values.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return values;
+    }
+
+    /// <summary>Sets <paramref name="key"/> from its text as <see cref="Snapshot"/> wrote it.</summary>
+    /// <param name="problem">Why the key or the text was refused; null on success.</param>
+    public bool TrySetText(string key, string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        problem = null;
+        if (!_entries.TryGetValue(key, out var entry) || entry.Kind == SettingKind.JsonObject)
+        {
+            problem = $"there is no setting '{key}'";
+            return false;
+        }
+        object? value = entry.Kind switch
+        {
+            SettingKind.Int => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i) ? i : null,
+            SettingKind.Float => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : null,
+            SettingKind.Bool => text switch { "true" => true, "false" => false, _ => null },
+            _ => text,
+        };
+        if (value == null)
+        {
+            problem = $"'{text}' is not a {entry.Kind.ToString().ToLowerInvariant()} for setting '{key}'";
+            return false;
+        }
+        try
+        {
+            if (entry.Assign(value)) Changed?.Invoke(key);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            problem = e.Message;
+            return false;
+        }
     }
 
     /// <summary>Replaces a value in memory; call <see cref="Save"/> to write it.</summary>

@@ -21,6 +21,20 @@ public sealed partial class UiSystem
         return null;
     }
 
+    /// <summary>The topmost live on-screen stick named <paramref name="name"/> in the running scene, or null.</summary>
+    public Joystick? FindStick(string name)
+    {
+        var scene = Runtime.ActiveScene;
+        if (scene == null || scene.IsUnloaded) return null;
+        BuildNodes(scene);
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var obj = _nodes[i].Object;
+            if (obj.Name == name && obj.GetComponent<Joystick>() is { IsLive: true } stick) return stick;
+        }
+        return null;
+    }
+
     /// <summary>Runs the down, up and click listeners of <see cref="FindButton"/>'s button, as a tap on it would;
     /// a listener that makes the button unreachable stops the rest. False when there is no such button.</summary>
     public bool Click(string name)

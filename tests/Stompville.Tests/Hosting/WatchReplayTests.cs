@@ -1,0 +1,102 @@
+using System.Numerics;
+using Stompville.Engine;
+using Stompville.Engine.Hosting;
+using Stompville.Engine.Input;
+using Stompville.Engine.UI;
+using Stompville.Game;
+using Stompville.Game.Progress;
+using Stompville.Game.Scenes;
+
+namespace Stompville.Tests.Hosting;
+
+/// <summary>WATCH REPLAY on a result panel: the mission just played, replayed in a run of its own from what the
+/// mission started from, reaches the live run's state without touching the player's save.</summary>
+public sealed class WatchReplayTests : IDisposable
+{
+    private const int StartCash = 300;
+    private readonly string _dir = Directory.CreateTempSubdirectory("stompville-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string StoreFile => Path.Combine(_dir, Engine.Persistence.Store.FileName);
+
+    /// <summary>The city with seed 2, played by hand through every kind of input a player gives (the on-screen
+    /// stick and bite button by pointer, the pad's stick, a key, frame lengths that wander as a wall clock's do)
+    /// until the Rex is down (seed 2: one dinosaur bitten to death on the way, +50; an advert over the panel,
+    /// closed), then WATCH REPLAY pressed by pointer. Returns the session with the replay open and the live run's dump.</summary>
+    private (GameSession Session, string LiveDump) PlayUntilReplayOpens()
+    {
+        File.WriteAllText(StoreFile, $"{{\"{StringKeys.Key_CashtOTAL}\": {StartCash}}}");
+        var options = new CommandLineOptions { Headless = true, Seed = 2, Scene = GameContent.NextMissionScene, DataDir = _dir };
+        var session = GameSession.Create(options, GameContent.Definition, console: _ => { });
+        var input = session.Runtime.Input;
+        session.Frame(1.0 / 60);
+        var stick = Center(session.Runtime.ActiveScene!.AllComponents.OfType<Joystick>().First().SceneObject);
+        var bite = Center(session.Runtime.Ui.FindButton("OnAttackButtonEnter")!.SceneObject);
+        var failed = session.Runtime.ActiveScene.Find("levelfaildplane")!;
+        var timeUp = session.Runtime.ActiveScene.Find("TimePanel")!;
+        int pressAt = -1;
+        for (int f = 1; f < 9000 && session.Viewer == null; f++)
+        {
+            if ((failed.ActiveInHierarchy || timeUp.ActiveInHierarchy) && pressAt < 0) pressAt = f + 3;
+            if (pressAt >= 0)
+            {
+                // An advert over the panel is closed first, as a player would.
+                var target = session.Runtime.Ui.FindButton("AdClose") ?? session.Runtime.Ui.FindButton("VideoAdClose")
+                    ?? session.Runtime.Ui.FindButton(PauseParts.WatchReplayButton)!;
+                if (target.Name != PauseParts.WatchReplayButton && f > pressAt) pressAt = f + 3;
+                input.PointerPosition = Center(target.SceneObject);
+                input.PointerHeld = f == pressAt;
+            }
+            else
+            {
+                input.PointerPosition = f switch
+                {
+                    < 20 => null,
+                    < 120 => stick + new Vector2(0, -Math.Min(70, f - 20) * 1.5f),
+                    < 160 => bite,
+                    _ => null,
+                };
+                input.PointerHeld = f is >= 20 and < 120 or >= 130 and < 136 or >= 150 and < 153;
+                if (f % 20 == 0) input.PressKeyOnce(Game.Combat.RexActionKeys.AttackKey);
+                input.SetAxis(InputSystem.LookX, AxisSource.Gamepad, f % 600 < 300 ? 0.3f : -0.3f);
+                input.SetAxis(InputSystem.Vertical, AxisSource.Gamepad, f >= 160 && f % 400 < 200 ? 1f : 0f);
+            }
+            session.Frame(f % 7 == 0 ? 1.0 / 50 : 1.0 / 60);
+        }
+        Assert.True(session.Viewer != null, "WATCH REPLAY did not open the replay");
+        return (session, SceneDump.ToJson(session.Runtime));
+    }
+
+    private static Vector2 Center(SceneObject o) => o.GetComponent<UiRect>()!.ScreenRect.Center;
+
+    private static void PlayToTheEnd(ReplayViewer viewer)
+    {
+        while (!viewer.AtEnd) viewer.StepFrame();
+    }
+
+    [Fact]
+    public void WatchReplay_ReachesTheLiveRunsFinalState_AndTheSaveCountsTheCashOnce()
+    {
+        var (session, live) = PlayUntilReplayOpens();
+        using (session)
+        {
+            var viewer = session.Viewer!;
+            Assert.Equal(StartCash, viewer.Runtime.Store.GetInt(StringKeys.Key_CashtOTAL, 0));
+            var saveBefore = File.ReadAllBytes(StoreFile);
+            Assert.Contains("\"Value\": \":50\"", live);
+
+            PlayToTheEnd(viewer);
+            Assert.Equal(live, SceneDump.ToJson(viewer.Runtime));
+
+            session.CloseReplay();
+            // The replay's run paid its cash into its own store when it ended; the player's is as it was.
+            Assert.Equal(StartCash + 50, viewer.Runtime.Store.GetInt(StringKeys.Key_CashtOTAL, 0));
+            Assert.Equal(saveBefore, File.ReadAllBytes(StoreFile));
+            Assert.Equal(StartCash, session.Store.GetInt(StringKeys.Key_CashtOTAL, 0));
+            // Back on the panel, the live scene as it was.
+            Assert.Equal(live, SceneDump.ToJson(session.Runtime));
+        }
+        Assert.Contains($"\"{StringKeys.Key_CashtOTAL}\": {StartCash + 50}", File.ReadAllText(StoreFile));
+    }
+}
