@@ -24,7 +24,8 @@ internal sealed unsafe partial class RaylibRenderer
     private void DrawWorld(Runtime runtime, Scene scene, Camera camera)
     {
         var tr = camera.Transform;
-        Matrix4x4 view = Projection.View(tr), projection;
+        var (eye, turn) = _view ?? (tr.Position, tr.Rotation);
+        Matrix4x4 view = Projection.View(eye, turn), projection;
         try
         {
             projection = Projection.Perspective(camera.FieldOfView, _screen.X / _screen.Y, camera.Near, camera.Far);
@@ -35,7 +36,6 @@ internal sealed unsafe partial class RaylibRenderer
         }
         _viewProjection = view * projection;
         var frustum = new Frustum(_viewProjection);
-        var eye = tr.Position;
 
         // The begin call sets up depth testing and the matrix stacks; its camera is replaced at once by ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));

@@ -17,6 +17,7 @@ public sealed class GameSession : IDisposable
     private readonly GameDefinition _game;
     private readonly ReplayTape _tape;
     private readonly ReplayHead? _playedHead;
+    private readonly IReadOnlyList<ScriptEvent>? _scriptEvents;
     private bool _finished;
 
     /// <summary>Where the last replay watched is kept, under the save folder.</summary>
@@ -28,6 +29,7 @@ public sealed class GameSession : IDisposable
     {
         _game = game;
         _playedHead = playedHead;
+        _scriptEvents = player?.Events;
         _tape = new ReplayTape(runtime);
         _options = options;
         Folders = folders;
@@ -51,10 +53,13 @@ public sealed class GameSession : IDisposable
     public bool ScriptOwnsInput => _player != null;
 
     /// <summary>The game asked to quit, or the frame limit of the command line (or else of the replay played) was
-    /// reached; a replay's frames count from its first.</summary>
+    /// reached. A replay played with <c>--play</c> counts from its first frame; frames of replays watched count too,
+    /// so a frame limit also ends a run that is watching one.</summary>
     public bool ShouldStop => Runtime.QuitRequested
         || ((_options.Frames ?? (_playedHead is { Frames: > 0 } h ? h.Frames : null)) is int n
-            && Runtime.Time.FrameCount - (_playedHead?.FirstFrame ?? 0) >= n);
+            && Runtime.Time.FrameCount - (_playedHead?.FirstFrame ?? 0) + _watchedFrames + (Viewer?.FramesPlayed - Viewer?.Replay.Head.From ?? 0) >= n);
+
+    private int _watchedFrames;
 
     /// <summary>The replay being watched in place of play, or null. The live run is not stepped meanwhile.</summary>
     public ReplayViewer? Viewer { get; private set; }
@@ -192,17 +197,22 @@ public sealed class GameSession : IDisposable
         if (Runtime.TakeReplayRequest()) OpenReplay();
     }
 
-    /// <summary>Keeps the replay of the scene so far as <see cref="LastReplayFile"/> and starts watching it. A run
-    /// whose input is a script is its own replay: it is not recorded again.</summary>
+    /// <summary>Keeps the replay of the scene so far as <see cref="LastReplayFile"/> and starts watching it. In a
+    /// run whose input is a script, the replay's input is that script's, from the scene's first frame on (a hold the
+    /// script began before the scene loaded is not in it).</summary>
     private void OpenReplay()
     {
-        if (_player != null)
-        {
-            Log.Info($"watch replay: this run plays {_options.PlayFile}; --play it again to watch it");
-            return;
-        }
         var replay = _tape.Take(Runtime.ReplayFrom);
         if (replay == null) return;
+        if (_scriptEvents != null)
+        {
+            long offset = replay.Head.FirstFrame - (_playedHead?.FirstFrame ?? 0);
+            replay = replay with
+            {
+                Events = [.. _scriptEvents.Where(e => e.Frame >= offset && e.Frame < offset + replay.Head.Frames)
+                    .Select(e => e with { Frame = (int)(e.Frame - offset) })],
+            };
+        }
         try
         {
             replay.Save(LastReplayPath);
@@ -220,6 +230,7 @@ public sealed class GameSession : IDisposable
     public void CloseReplay()
     {
         if (Viewer == null) return;
+        _watchedFrames += Viewer.FramesPlayed - Viewer.Replay.Head.From;
         Viewer.Dispose();
         Viewer = null;
         Runtime.MakeCurrent();

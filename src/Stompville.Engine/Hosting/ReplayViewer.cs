@@ -36,6 +36,10 @@ public sealed class ReplayViewer : IDisposable
     public Replay Replay { get; }
     public OrbitView Orbit { get; }
 
+    /// <summary>Seconds of play the replay holds, and those played so far (from its first frame).</summary>
+    public double Duration { get; private set; }
+    public double Elapsed { get; private set; }
+
     /// <summary>Frames of the replay played so far.</summary>
     public int FramesPlayed { get; private set; }
 
@@ -79,7 +83,7 @@ public sealed class ReplayViewer : IDisposable
             throw new ArgumentException($"there is no scene {head.Scene} (scenes: {string.Join(", ", runtime.SceneNumbers)})");
         }
         runtime.StartFrom(head);
-        var viewer = new ReplayViewer(runtime, replay, player, defaultFrameTime, game.ReplayFocus);
+        var viewer = new ReplayViewer(runtime, replay, player, defaultFrameTime, game.ReplayFocus) { Duration = DurationOf(replay, defaultFrameTime) };
         while (viewer.FramesPlayed < head.From && !viewer.AtEnd) viewer.StepFrame();
         viewer.Orbit.Begin(runtime.ActiveScene);
         return viewer;
@@ -108,12 +112,27 @@ public sealed class ReplayViewer : IDisposable
         return runtime;
     }
 
+    private static double DurationOf(Replay replay, double defaultFrameTime)
+    {
+        double total = 0, dt = defaultFrameTime;
+        int frame = 0;
+        foreach (var e in replay.Events)
+        {
+            if (e.Verb != ScriptVerb.FrameTime || e.Frame >= replay.Head.Frames) continue;
+            total += (e.Frame - frame) * dt;
+            (frame, dt) = (e.Frame, e.Seconds);
+        }
+        return total + (replay.Head.Frames - frame) * dt;
+    }
+
     /// <summary>Plays the replay's next frame at its recorded length.</summary>
     public void StepFrame()
     {
         if (AtEnd) return;
         _player.Apply((int)(Runtime.Time.FrameCount - Replay.Head.FirstFrame), Runtime);
-        Runtime.Frame(_player.FrameTime ?? _defaultFrameTime);
+        double dt = _player.FrameTime ?? _defaultFrameTime;
+        Runtime.Frame(dt);
+        Elapsed += dt;
         Runtime.TakeReplayRequest();
         FramesPlayed++;
     }

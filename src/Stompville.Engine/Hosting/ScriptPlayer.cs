@@ -7,7 +7,14 @@ public sealed class ScriptPlayer
 {
     private readonly ScriptCursor _cursor;
 
-    public ScriptPlayer(IReadOnlyList<ScriptEvent> events) { _cursor = new ScriptCursor(events); }
+    public ScriptPlayer(IReadOnlyList<ScriptEvent> events)
+    {
+        Events = events;
+        _cursor = new ScriptCursor(events);
+    }
+
+    /// <summary>The script's events, in order.</summary>
+    public IReadOnlyList<ScriptEvent> Events { get; }
 
     /// <summary>The names a script may use with the engine's own actions only.</summary>
     public static InputVocabulary Vocabulary { get; } = VocabularyFor(new ActionMap());

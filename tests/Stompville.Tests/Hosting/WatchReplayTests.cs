@@ -99,4 +99,44 @@ public sealed class WatchReplayTests : IDisposable
         }
         Assert.Contains($"\"{StringKeys.Key_CashtOTAL}\": {StartCash + 50}", File.ReadAllText(StoreFile));
     }
+
+    [Fact]
+    public void SavedReplay_PlaysBackThroughPlay_AndAtAnotherWindowSize_ToTheSameState()
+    {
+        var (session, live) = PlayUntilReplayOpens();
+        string file = session.LastReplayPath;
+        session.Dispose();
+        Assert.StartsWith(InputScriptWriter.Header + "\nreplay 1\nscene 2\n", File.ReadAllText(file));
+
+        string other = Path.Combine(_dir, "elsewhere"), dump = Path.Combine(_dir, "played.json");
+        var played = GameSession.Create(new CommandLineOptions { Headless = true, PlayFile = file, DumpFile = dump, DataDir = other },
+            GameContent.Definition, console: _ => { });
+        played.RunHeadless();
+        Assert.Equal(live, File.ReadAllText(dump));
+        // It played on the head's values, never on a save of its own.
+        Assert.False(File.Exists(Path.Combine(other, Engine.Persistence.Store.FileName)));
+
+        var parsed = InputScript.ParseReplay(File.ReadAllText(file), ScriptPlayer.VocabularyFor(Actions()));
+        using var small = ReplayViewer.Start(new Replay(parsed.Head!, parsed.Events), GameContent.Definition, _ => { }, 1.0 / 60);
+        small.Runtime.Ui.SetScreenSize(800, 600);
+        PlayToTheEnd(small);
+        var rex = small.Runtime.ActiveScene!.FindWithTag("Player")!;
+        Assert.Contains(Fragment(rex), live);
+    }
+
+    private static ActionMap Actions()
+    {
+        var map = new ActionMap();
+        GameActions.Install(map);
+        return map;
+    }
+
+    /// <summary>The dinosaur's place and turn as the dump writes them.</summary>
+    private static string Fragment(SceneObject rex)
+    {
+        var json = SceneDump.ToJson(rex.Runtime);
+        int at = json.IndexOf("\"tag\": \"Player\"", StringComparison.Ordinal);
+        int end = json.IndexOf("\"components\"", at, StringComparison.Ordinal);
+        return json[at..end];
+    }
 }

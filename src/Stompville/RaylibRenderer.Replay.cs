@@ -1,0 +1,36 @@
+using System.Numerics;
+using Raylib_cs;
+using Stompville.Engine.Hosting;
+using Stompville.Engine.UI;
+
+namespace Stompville.Desktop;
+
+internal sealed partial class RaylibRenderer
+{
+    private static readonly Raylib_cs.Color ReplayButtonFill = new(235, 120, 30, 230);
+    private static readonly Raylib_cs.Color ReplayButtonLit = new(255, 214, 60, 255);
+    private static readonly Raylib_cs.Color ReplayBand = new(0, 0, 0, 150);
+
+    /// <summary>Draws the replay's caption (time played of the whole, speed, pause) and its on-screen buttons over
+    /// the replayed scene; <paramref name="scale"/> turns UI reference pixels into window pixels.</summary>
+    public void DrawReplayControls(ReplayViewer viewer, ReplayControls controls, float scale)
+    {
+        string caption = $"REPLAY   {Clock(viewer.Elapsed)} / {Clock(viewer.Duration)}   {Speed(viewer.Speed)}{(viewer.Paused ? "   PAUSED" : "")}";
+        float size = 26f * scale;
+        Raylib.DrawRectangleRec(new Rectangle(16 * scale, 14 * scale, MeasureText(caption, size) + 24 * scale, size + 14 * scale), ReplayBand);
+        DrawText(caption, new Vector2(28 * scale, 21 * scale), size, Raylib_cs.Color.White);
+        foreach (var b in controls.Buttons)
+        {
+            var r = b.Rect.Scaled(scale);
+            var box = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            Raylib.DrawRectangleRounded(box, 0.2f, 6, ReplayButtonFill);
+            if (b.Lit) Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 6, 3f * scale, ReplayButtonLit);
+            float text = 22f * scale, width = MeasureText(b.Label, text);
+            DrawText(b.Label, new Vector2(r.X + (r.Width - width) / 2f, r.Y + (r.Height - text) / 2f), text, Raylib_cs.Color.White);
+        }
+    }
+
+    private static string Clock(double seconds) => $"{(int)seconds / 60}:{(int)seconds % 60:00}";
+
+    private static string Speed(float speed) => speed == 0.5f ? "0.5×" : speed == 2f ? "2×" : "1×";
+}
