@@ -1,0 +1,65 @@
+using Stompville.Engine.Hosting;
+using Stompville.Game;
+
+namespace Stompville.Tests.Hosting;
+
+/// <summary>A replay's head is checked before anything runs, and each fault is named.</summary>
+public sealed class ReplayHeadTests : IDisposable
+{
+    private const string Good = "replay 1\nscene 2\nseed 1\nrandom 1 2 3 4\nclock 0 0 0 0 0.0166 1\n";
+    private readonly string _dir = Directory.CreateTempSubdirectory("stompville-head-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<string, string> BrokenHeads => new()
+    {
+        { Good.Replace("replay 1", "replay 2"), "line 2: replay head: 'replay' needs the head's version, 1" },
+        { Good.Replace("scene 2\n", ""), "the replay head lacks scene" },
+        { Good.Replace("seed 1\nrandom 1 2 3 4\n", ""), "the replay head lacks seed, random" },
+        { Good.Replace("scene 2", "scene two"), "line 3: replay head: 'two' is not a whole number >= 0" },
+        { Good.Replace("scene 2", "scene 42"), "replay head: there is no scene 42" },
+        { Good + "seed 5\n", "'seed' is given twice" },
+        { Good.Replace("1 2 3 4", "0 0 0 0"), "the four words cannot all be 0" },
+        { Good.Replace("clock 0 0", "clock 5 9"), "the first frame is the build frame or the one after it" },
+        { Good + "input pad menu 0 0 2 0 0 0\n", "input: axis value '2' is not a number in -1..1" },
+        { Good + "input pad menu 0 0 0 0 0 0 Fly\n", "input: unknown action 'Fly'" },
+        { Good + "store Key_CashtOTAL lots\n", "store Key_CashtOTAL: 'lots' is not a whole number" },
+        { Good + "setting invertLook maybe\n", "'maybe' is not a bool for setting 'invertLook'" },
+        { Good + "setting noSuchThing 1\n", "there is no setting 'noSuchThing'" },
+        { Good + "colour red\n", "unknown head line 'colour'" },
+        { Good + "0 axis Vertical 1\nseed 3\n", "line 8: replay head: 'seed' belongs in the replay head, before the first event" },
+        { Good + "0 aim button 0 0\n", "line 7: aim button needs the name of its target" },
+        { Good + "0 dt 0\n", "line 7: dt '0' is not a length in seconds above 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenHeads))]
+    public void BrokenHead_IsRefusedWithWhatIsWrong_BeforeAnythingRuns(string script, string problem)
+    {
+        string file = Path.Combine(_dir, "replay.txt");
+        File.WriteAllText(file, InputScriptWriter.Header + "\n" + script);
+        var e = Assert.Throws<SessionSetupException>(() => GameSession.Create(
+            new CommandLineOptions { Headless = true, PlayFile = file, DataDir = _dir }, GameContent.Definition, console: _ => { }));
+        Assert.StartsWith($"--play {file}: ", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.False(File.Exists(Path.Combine(_dir, Engine.Persistence.Store.FileName)));
+    }
+
+    [Fact]
+    public void Head_GivenByTheScene_DecidesTheSceneAndTheStore_AndRefusesAnotherScene()
+    {
+        string file = Path.Combine(_dir, "replay.txt");
+        File.WriteAllText(file, Good.Replace("scene 2", "scene 3") + $"store {Game.Progress.StringKeys.Key_CashtOTAL} 77\nframes 3\n");
+        using (var s = GameSession.Create(new CommandLineOptions { Headless = true, PlayFile = file, DataDir = _dir }, GameContent.Definition,
+            console: _ => { }))
+        {
+            Assert.Equal(GameContent.MovementGroundScene, s.Runtime.ActiveScene!.BuildIndex);
+            Assert.Equal(77, s.Store.GetInt(Game.Progress.StringKeys.Key_CashtOTAL, 0));
+            s.RunHeadless();
+            Assert.Equal(3, s.Runtime.Time.FrameCount);
+        }
+        var e = Assert.Throws<SessionSetupException>(() => GameSession.Create(
+            new CommandLineOptions { Headless = true, PlayFile = file, DataDir = _dir, Scene = 2 }, GameContent.Definition, console: _ => { }));
+        Assert.Contains("--scene 2 is not the replay's scene 3", e.Message);
+    }
+}
