@@ -5,14 +5,15 @@ using Stompville.Game.Progress;
 namespace Stompville.Tests.Hud;
 
 /// <summary>What the player reads fits every common screen: at each size no two texts on screen overlap and none
-/// runs off the edge — in the main menu, the garage, the play HUD and the pause menu.</summary>
+/// runs off the edge — in the main menu, the garage, the play HUD, the pause menu and the result panels (where no two
+/// buttons overlap either).</summary>
 public sealed class HudLayoutTests
 {
     public static TheoryData<int, int, string> Screens()
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1280, 800), (1920, 1080), (2560, 1080), (3840, 2160) })
-            foreach (var view in new[] { "menu", "garage", "play", "pause" })
+            foreach (var view in new[] { "menu", "garage", "play", "pause", "levelcompleteplane", "levelfaildplane", "TimePanel", "HuntPanel" })
                 data.Add(w, h, view);
         return data;
     }
@@ -27,6 +28,12 @@ public sealed class HudLayoutTests
         if (view == "pause") run.Click(nameof(PauseManager.Pausepanel));
         // Past the menu's title coming in and the countdown's first ticks.
         run.Seconds(3.5);
+        bool result = view.EndsWith("plane", StringComparison.Ordinal) || view.EndsWith("Panel", StringComparison.Ordinal);
+        if (result)
+        {
+            run.Scene.Find(view)!.SetActive(true);
+            run.Step();
+        }
 
         var texts = new List<UiDrawCommand>();
         var all = new List<UiDrawCommand>();
@@ -42,6 +49,23 @@ public sealed class HudLayoutTests
             for (int j = i + 1; j < texts.Count; j++)
                 if (Overlap(texts[i].Rect, texts[j].Rect))
                     problems.Add($"'{texts[i].Text}' at {texts[i].Rect} overlaps '{texts[j].Text}' at {texts[j].Rect}");
+        if (result)
+        {
+            var buttons = new List<Button>();
+            run.LiveButtons(buttons);
+            var panel = run.Scene.Find(view)!;
+            var rects = buttons.Where(b => b.SceneObject.Transform.IsChildOf(panel.Transform))
+                .Select(b => (b.Name, Rect: b.SceneObject.GetComponent<UiRect>()!.ScreenRect)).ToList();
+            Assert.Contains(rects, r => r.Name == Game.Scenes.PauseParts.WatchReplayButton);
+            var inside = panel.GetComponent<UiRect>()!.ScreenRect;
+            foreach (var (name, rect) in rects)
+                if (rect.X < inside.X || rect.Y < inside.Y || rect.Right > inside.Right || rect.Bottom > inside.Bottom)
+                    problems.Add($"button {name} at {rect} leaves its panel {inside}");
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                    if (Overlap(rects[i].Rect, rects[j].Rect))
+                        problems.Add($"button {rects[i].Name} at {rects[i].Rect} overlaps {rects[j].Name} at {rects[j].Rect}");
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
