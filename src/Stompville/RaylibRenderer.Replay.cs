@@ -32,5 +32,6 @@ internal sealed partial class RaylibRenderer
 
     private static string Clock(double seconds) => $"{(int)seconds / 60}:{(int)seconds % 60:00}";
 
-    private static string Speed(float speed) => speed == 0.5f ? "0.5×" : speed == 2f ? "2×" : "1×";
+    // The UI font is rasterised for the letters the game writes; "x" stands for the multiplication sign.
+    private static string Speed(float speed) => speed == 0.5f ? "0.5x" : speed == 2f ? "2x" : "1x";
 }

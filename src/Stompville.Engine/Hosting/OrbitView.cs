@@ -16,25 +16,20 @@ public sealed class OrbitView(Func<Scene, Vector3?>? focus)
     public const float ZoomRate = 1.2f;
 
     private Vector3 _target;
+    private bool _placed;
 
     public float Yaw { get; private set; }
     public float Pitch { get; private set; } = 20f;
     public float Distance { get; private set; } = 12f;
 
-    /// <summary>Starts behind where the scene's camera looks from.</summary>
-    public void Begin(Scene? scene)
+    /// <summary>Turns the camera, the first time the focus is there to see, to the side the scene's camera sees it
+    /// from (the hero may come into the scene only after its first frame).</summary>
+    private void Place(Scene scene)
     {
-        if (scene == null) return;
-        _target = Focus(scene);
-        if (Rendering.Camera.Main(scene) is { } camera)
-        {
-            var back = camera.Transform.Position - _target;
-            if (back.LengthSquared() > 1e-4f)
-            {
-                Yaw = MathF.Atan2(back.X, back.Z) * 180f / MathF.PI;
-                Distance = Math.Clamp(back.Length(), MinDistance, MaxDistance);
-            }
-        }
+        if (_placed || focus?.Invoke(scene) is not Vector3 hero || Rendering.Camera.Main(scene) is not { } camera) return;
+        _placed = true;
+        var back = camera.Transform.Position - hero;
+        if (back.X * back.X + back.Z * back.Z > 1e-4f) Yaw = MathUtil.Wrap360(MathF.Atan2(back.X, back.Z) * 180f / MathF.PI);
     }
 
     /// <summary>Turns by <paramref name="turn"/> (x: around, y: up and down, each -1..1) and zooms by
@@ -49,6 +44,7 @@ public sealed class OrbitView(Func<Scene, Vector3?>? focus)
     /// <summary>Where the camera is and how it is turned, looking at the focus of <paramref name="scene"/> now.</summary>
     public (Vector3 Position, Quaternion Rotation) Pose(Scene scene)
     {
+        Place(scene);
         _target = Focus(scene);
         float yaw = Yaw * MathF.PI / 180f, pitch = Pitch * MathF.PI / 180f;
         var offset = new Vector3(MathF.Cos(pitch) * MathF.Sin(yaw), MathF.Sin(pitch), MathF.Cos(pitch) * MathF.Cos(yaw)) * Distance;

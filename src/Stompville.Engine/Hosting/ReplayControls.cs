@@ -41,9 +41,9 @@ public sealed class ReplayControls
             string label = c switch
             {
                 Command.PauseOrPlay => viewer.Paused ? "PLAY" : "PAUSE",
-                Command.Half => "0.5×",
-                Command.Normal => "1×",
-                Command.Double => "2×",
+                Command.Half => "0.5x",
+                Command.Normal => "1x",
+                Command.Double => "2x",
                 _ => "BACK",
             };
             bool lit = c switch

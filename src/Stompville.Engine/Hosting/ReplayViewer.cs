@@ -85,7 +85,6 @@ public sealed class ReplayViewer : IDisposable
         runtime.StartFrom(head);
         var viewer = new ReplayViewer(runtime, replay, player, defaultFrameTime, game.ReplayFocus) { Duration = DurationOf(replay, defaultFrameTime) };
         while (viewer.FramesPlayed < head.From && !viewer.AtEnd) viewer.StepFrame();
-        viewer.Orbit.Begin(runtime.ActiveScene);
         return viewer;
     }
 
