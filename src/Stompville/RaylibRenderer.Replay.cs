@@ -9,16 +9,19 @@ internal sealed partial class RaylibRenderer
 {
     private static readonly Raylib_cs.Color ReplayButtonFill = new(235, 120, 30, 230);
     private static readonly Raylib_cs.Color ReplayButtonLit = new(255, 214, 60, 255);
-    private static readonly Raylib_cs.Color ReplayBand = new(0, 0, 0, 150);
+    private static readonly Raylib_cs.Color ReplayBand = new(0, 0, 0, 170);
 
-    /// <summary>Draws the replay's caption (time played of the whole, speed, pause) and its on-screen buttons over
-    /// the replayed scene; <paramref name="scale"/> turns UI reference pixels into window pixels.</summary>
+    /// <summary>Draws the replay's band across the bottom, with its caption (time played of the whole, speed, pause)
+    /// and its on-screen buttons, over the replayed scene; <paramref name="scale"/> turns UI reference pixels into
+    /// window pixels.</summary>
     public void DrawReplayControls(ReplayViewer viewer, ReplayControls controls, float scale)
     {
         string caption = $"REPLAY   {Clock(viewer.Elapsed)} / {Clock(viewer.Duration)}   {Speed(viewer.Speed)}{(viewer.Paused ? "   PAUSED" : "")}";
-        float size = 26f * scale;
-        Raylib.DrawRectangleRec(new Rectangle(16 * scale, 14 * scale, MeasureText(caption, size) + 24 * scale, size + 14 * scale), ReplayBand);
-        DrawText(caption, new Vector2(28 * scale, 21 * scale), size, Raylib_cs.Color.White);
+        var band = controls.Band.Scaled(scale);
+        Raylib.DrawRectangleRec(new Rectangle(band.X, band.Y, band.Width, band.Height), ReplayBand);
+        float size = 24f * scale;
+        DrawText(caption, new Vector2(band.X + (band.Width - MeasureText(caption, size)) / 2f,
+            band.Y + (ReplayControls.CaptionHeight * scale - size) / 2f + 4f * scale), size, Raylib_cs.Color.White);
         foreach (var b in controls.Buttons)
         {
             var r = b.Rect.Scaled(scale);

@@ -55,9 +55,13 @@ public sealed class GameSession : IDisposable
     /// <summary>The game asked to quit, or the frame limit of the command line (or else of the replay played) was
     /// reached. A replay played with <c>--play</c> counts from its first frame; frames of replays watched count too,
     /// so a frame limit also ends a run that is watching one.</summary>
-    public bool ShouldStop => Runtime.QuitRequested
-        || ((_options.Frames ?? (_playedHead is { Frames: > 0 } h ? h.Frames : null)) is int n
-            && Runtime.Time.FrameCount - (_playedHead?.FirstFrame ?? 0) + _watchedFrames + (Viewer?.FramesPlayed - Viewer?.Replay.Head.From ?? 0) >= n);
+    public bool ShouldStop => Runtime.QuitRequested || (FrameLimit is int n && FramesRun >= n);
+
+    private int? FrameLimit => _options.Frames ?? (_playedHead is { Frames: > 0 } head ? head.Frames : null);
+
+    private long FramesRun => Runtime.Time.FrameCount - (_playedHead?.FirstFrame ?? 0) + _watchedFrames + (Viewer is { } v ? Watched(v) : 0);
+
+    private static int Watched(ReplayViewer viewer) => viewer.FramesPlayed - viewer.Replay.Head.From;
 
     private int _watchedFrames;
 
@@ -118,13 +122,12 @@ public sealed class GameSession : IDisposable
 
         var settings = Settings.Load(folders.Settings, log.Info, game.RegisterSettings);
         settingsLoaded?.Invoke(settings);
-        // The wall clock only names files moved aside; it never reaches game behaviour.
         Store store;
         Runtime runtime;
         int first = options.Scene ?? game.FirstScene;
         if (head != null)
         {
-            // A replay plays on what its head holds, never on the player's save or settings.
+            // A replay plays on what its head holds, never on the player's save or settings, and opens no links.
             runtime = ReplayViewer.CreateRun(head, game, log.Info, audio, out var problems);
             store = (Store)runtime.Store;
             if (options.Scene is int asked && asked != head.Scene) problems.Add($"--scene {asked} is not the replay's scene {head.Scene}");
@@ -230,7 +233,7 @@ public sealed class GameSession : IDisposable
     public void CloseReplay()
     {
         if (Viewer == null) return;
-        _watchedFrames += Viewer.FramesPlayed - Viewer.Replay.Head.From;
+        _watchedFrames += Watched(Viewer);
         Viewer.Dispose();
         Viewer = null;
         Runtime.MakeCurrent();

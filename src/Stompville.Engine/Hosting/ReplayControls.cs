@@ -21,7 +21,7 @@ public sealed class ReplayControls
     public readonly record struct ReplayButton(Command Command, string Label, Rect Rect, bool Lit);
 
     public static readonly Vector2 ButtonSize = new(128, 52);
-    public const float ButtonGap = 14f, BottomMargin = 24f;
+    public const float ButtonGap = 14f, BottomMargin = 18f, CaptionHeight = 40f;
 
     private static readonly Command[] Order = [Command.PauseOrPlay, Command.Half, Command.Normal, Command.Double, Command.Back];
     private readonly ReplayButton[] _buttons = new ReplayButton[Order.Length];
@@ -29,12 +29,18 @@ public sealed class ReplayControls
 
     public IReadOnlyList<ReplayButton> Buttons => _buttons;
 
+    /// <summary>The band across the bottom that holds the caption (centred in its top <see cref="CaptionHeight"/>)
+    /// and the buttons, dimming the replayed HUD's on-screen controls beneath them.</summary>
+    public Rect Band { get; private set; }
+
     /// <summary>Lays the buttons out for a screen <paramref name="referenceWidth"/> UI pixels wide, with labels for
     /// <paramref name="viewer"/>'s state.</summary>
     public void Layout(float referenceWidth, ReplayViewer viewer)
     {
         float width = Order.Length * ButtonSize.X + (Order.Length - 1) * ButtonGap;
         float x = (referenceWidth - width) / 2f, y = UiSystem.ReferenceHeight - BottomMargin - ButtonSize.Y;
+        float top = y - CaptionHeight - 6f;
+        Band = new Rect(0f, top, referenceWidth, UiSystem.ReferenceHeight - top);
         for (int i = 0; i < Order.Length; i++)
         {
             var c = Order[i];

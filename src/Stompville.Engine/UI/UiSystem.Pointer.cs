@@ -31,10 +31,6 @@ public sealed partial class UiSystem
     /// instead of being hit-tested; a press and a lift still come from the script's press and lift.</summary>
     public PointerAim? ScriptAim { get; set; }
 
-    // The same aim again keeps the same instance of its name, so a held hover writes nothing new.
-    private PointerAim Aim(AimKind kind, string name, float x, float y) =>
-        LastAim.Kind == kind && LastAim.Name == name && LastAim.X == x && LastAim.Y == y ? LastAim : new PointerAim(kind, name, x, y);
-
     /// <summary>The button the pointer is over, if any.</summary>
     public Button? HoveredButton => _hovered;
 
@@ -153,10 +149,11 @@ public sealed partial class UiSystem
             (aimX, aimY) = (_joystick.Value.X, _joystick.Value.Y);
         }
 
-        LastAim = pointer == null ? PointerAim.Nothing
-            : over != null ? Aim(AimKind.Button, over.Name, aimX, aimY)
-            : stickUnder != null ? Aim(AimKind.Stick, stickUnder.Name, aimX, aimY)
-            : Aim(overUi ? AimKind.Ui : AimKind.World, "", aimX, aimY);
+        // A touch that ended where it was last seen is aimed there too, so its release lands on the same button.
+        LastAim = at == null ? PointerAim.Nothing
+            : over != null ? new PointerAim(AimKind.Button, over.Name, aimX, aimY)
+            : stickUnder != null ? new PointerAim(AimKind.Stick, stickUnder.Name, aimX, aimY)
+            : new PointerAim(overUi ? AimKind.Ui : AimKind.World, "", aimX, aimY);
         PointerOverUi = overUi || _pressed != null || _joystick != null;
         _wasHeld = held;
         if (pointer != null) _lastPointer = pointer;
