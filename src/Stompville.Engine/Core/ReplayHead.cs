@@ -22,8 +22,4 @@ public sealed record ReplayHead(int Scene, int Seed, uint[] Random, long BuildFr
     /// <summary>The frame, counted from the first, where the part worth watching begins (the frames before it are
     /// played without being shown).</summary>
     public int From { get; init; }
-
-    /// <summary>A head for a run that starts <paramref name="scene"/> afresh with <paramref name="seed"/>.</summary>
-    public static ReplayHead Fresh(int scene, int seed, double frameTime) =>
-        new(scene, seed, new Rng(seed).State, 0, 0, 0, 0, frameTime, 1f, InputCarry.Idle, [], []);
 }

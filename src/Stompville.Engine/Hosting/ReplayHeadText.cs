@@ -67,11 +67,13 @@ public static class ReplayHeadText
             }
             if (word == "store")
             {
-                if (args.Length != 2) return "store needs a key and a whole number";
-                if (!int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-                    return $"store {args[0]}: '{args[1]}' is not a whole number";
-                if (_store.Any(e => e.Key == args[0])) return $"store {args[0]} is given twice";
-                _store.Add(new(args[0], value));
+                // A key may hold spaces: the value is the last word.
+                if (args.Length < 2) return "store needs a key and a whole number";
+                string key = rest.Trim()[..^args[^1].Length].TrimEnd();
+                if (!int.TryParse(args[^1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+                    return $"store {key}: '{args[^1]}' is not a whole number";
+                if (_store.Any(e => e.Key == key)) return $"store {key} is given twice";
+                _store.Add(new(key, value));
                 return null;
             }
             if (word == "setting")

@@ -62,4 +62,28 @@ public sealed class ReplayHeadTests : IDisposable
             new CommandLineOptions { Headless = true, PlayFile = file, DataDir = _dir, Scene = 2 }, GameContent.Definition, console: _ => { }));
         Assert.Contains("--scene 2 is not the replay's scene 3", e.Message);
     }
+
+    [Fact]
+    public void Head_WrittenAndReadBack_IsTheSame()
+    {
+        var head = new Engine.ReplayHead(2, -7, [1u, 0u, uint.MaxValue, 42u], 1233, 1234, 20.566666666666663, 21.1, 1.0 / 60, 0.001f,
+            new Engine.Input.InputCarry(Engine.Input.InputDevice.Pad, Engine.Input.InputContext.Menu, true, false, [0.25f, -1f, 0f, 1e-7f],
+                ["Bite", "Confirm"]),
+            [new("walker steps", 5), new("-952553405", int.MinValue)], [new("invertLook", "true"), new("rateUsStoreHost", "a b")])
+        { Frames = 90, From = 12 };
+        using var text = new StringWriter();
+        ReplayHeadText.Write(text, head);
+        var map = new Engine.Input.ActionMap();
+        GameActions.Install(map);
+        var read = InputScript.ParseReplay(text + "0 axis Vertical 1\n", ScriptPlayer.VocabularyFor(map)).Head!;
+
+        Assert.Equal(head.Random, read.Random);
+        Assert.Equal(head.Input.Axes, read.Input.Axes);
+        Assert.Equal(head.Input.Actions, read.Input.Actions);
+        Assert.Equal(head.Store, read.Store);
+        Assert.Equal(head.Settings, read.Settings);
+        // The records hold arrays, so they are compared with those put back.
+        Assert.Equal(head, read with { Random = head.Random, Input = read.Input with { Axes = head.Input.Axes, Actions = head.Input.Actions },
+            Store = head.Store, Settings = head.Settings });
+    }
 }

@@ -124,6 +124,31 @@ public sealed class WatchReplayTests : IDisposable
         Assert.Contains(Fragment(rex), live);
     }
 
+    [Fact]
+    public void InTheMenusScene_TheReplayIsWatchedFromThePressOfPlay_TheMenuPlayedUnseen()
+    {
+        var options = new CommandLineOptions { Headless = true, Seed = 4, Scene = GameContent.MenuScene, DataDir = _dir };
+        using var session = GameSession.Create(options, GameContent.Definition, console: _ => { });
+        var input = session.Runtime.Input;
+        int play = -1;
+        for (int f = 0; f < 400; f++)
+        {
+            // Enter on the main menu's PLAY at frame 20, on the garage's PLAY at frame 40; then forward.
+            input.SetKey(Key.Enter, f is 20 or 40);
+            input.SetAxis(InputSystem.Vertical, AxisSource.Gamepad, f > 60 ? 1f : 0f);
+            if (f == 399) session.Runtime.WatchReplay();
+            session.Frame(1.0 / 60);
+            if (play < 0 && session.Runtime.ActiveScene!.Find(PlayContent.RootName)!.ActiveInHierarchy) play = f;
+        }
+        Assert.Equal(40, play);
+        var viewer = session.Viewer!;
+        Assert.Equal(play, viewer.Replay.Head.From);
+        Assert.Equal(play, viewer.FramesPlayed);
+        string live = SceneDump.ToJson(session.Runtime);
+        PlayToTheEnd(viewer);
+        Assert.Equal(live, SceneDump.ToJson(viewer.Runtime));
+    }
+
     private static ActionMap Actions()
     {
         var map = new ActionMap();
