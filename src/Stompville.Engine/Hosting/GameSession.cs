@@ -64,6 +64,7 @@ public sealed class GameSession : IDisposable
     private static int Watched(ReplayViewer viewer) => viewer.FramesPlayed - viewer.Replay.Head.From;
 
     private int _watchedFrames;
+    private bool _mutedBeforeReplay;
 
     /// <summary>The replay being watched in place of play, or null. The live run is not stepped meanwhile.</summary>
     public ReplayViewer? Viewer { get; private set; }
@@ -226,6 +227,9 @@ public sealed class GameSession : IDisposable
             Log.Info($"the replay could not be saved to {LastReplayPath}: {e.Message}; it is shown all the same");
         }
         Viewer = ReplayViewer.Start(replay, _game, Log.Info, _options.Dt);
+        // The replay is silent, and the frozen live run's sounds (a siren's loop) must not play on over it.
+        _mutedBeforeReplay = Runtime.Audio.Muted;
+        Runtime.Audio.Muted = true;
         Log.Info("watching the replay");
     }
 
@@ -237,6 +241,7 @@ public sealed class GameSession : IDisposable
         Viewer.Dispose();
         Viewer = null;
         Runtime.MakeCurrent();
+        Runtime.Audio.Muted = _mutedBeforeReplay;
         Log.Info("back from the replay");
     }
 

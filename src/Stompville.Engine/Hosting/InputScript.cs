@@ -10,7 +10,10 @@ namespace Stompville.Engine.Hosting;
 /// <c>axis NAME VALUE</c> with VALUE in [-1, 1]; <c>down ACTION</c> and <c>up ACTION</c> (an action, or a virtual
 /// button); <c>key KEY</c> (this frame only), <c>hold KEY</c> and <c>release KEY</c>; <c>pad BUTTON</c> (this frame
 /// only), <c>padhold BUTTON</c> and <c>padrelease BUTTON</c>; <c>device keyboard|pad|pointer</c>; <c>click NAME</c>, <c>pointer X Y</c> (UI reference pixels) or <c>pointer none</c>, <c>press</c> and <c>lift</c> (the pointer's button); a click's name is the rest of the line and may
-/// contain spaces. Numbers use a '.' decimal point whatever the machine's culture.</para>
+/// contain spaces; <c>dt SECONDS</c> (the frame's length, and the next ones' until another), <c>aim KIND X Y [NAME]</c>
+/// (what the pointer is over: none, world, ui, button NAME or stick NAME) and <c>focus on|off</c>, which replays
+/// write. Numbers use a '.' decimal point whatever the machine's culture.</para>
+/// <para>A replay opens with a head before its first event (see <see cref="ReplayHeadText"/>).</para>
 /// <para><c>#</c> at the start of a line or after white space starts a comment; blank lines are ignored.</para>
 /// </remarks>
 public static class InputScript
