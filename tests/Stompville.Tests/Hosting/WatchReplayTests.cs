@@ -149,6 +149,37 @@ public sealed class WatchReplayTests : IDisposable
         Assert.Equal(live, SceneDump.ToJson(viewer.Runtime));
     }
 
+    [Fact]
+    public void AfterReplay_TheNewMissionReplaysFromItsOwnStart_WithWhatThePreviousOneLeft()
+    {
+        var options = new CommandLineOptions { Headless = true, Seed = 2, Scene = GameContent.NextMissionScene, DataDir = _dir };
+        using var session = GameSession.Create(options, GameContent.Definition, console: _ => { });
+        var input = session.Runtime.Input;
+        int loaded = -1;
+        for (int f = 0; f < 9000 && session.Viewer == null; f++)
+        {
+            var scene = session.Runtime.ActiveScene!;
+            bool failed = loaded < 0 && scene.Find("levelfaildplane")!.ActiveInHierarchy;
+            // REPLAY (the failed panel's main action) with Enter, held over into the new mission's first frame.
+            input.SetKey(Key.Enter, failed || f == loaded + 1);
+            if (f % 20 == 0) input.PressKeyOnce(Game.Combat.RexActionKeys.AttackKey);
+            input.SetAxis(InputSystem.Vertical, AxisSource.Gamepad, f % 400 < 200 ? 1f : 0f);
+            input.SetAxis(InputSystem.LookX, AxisSource.Gamepad, f % 600 < 300 ? 0.3f : -0.3f);
+            if (loaded >= 0 && f == loaded + 300) session.Runtime.WatchReplay();
+            session.Frame(1.0 / 60);
+            if (loaded < 0 && session.Runtime.ActiveScene!.BuildIndex == GameContent.NextMissionScene
+                && session.Runtime.SceneStart!.FirstFrame > 0) loaded = f;
+        }
+        Assert.True(loaded > 0, "REPLAY did not lead to a new mission");
+        var viewer = session.Viewer!;
+        Assert.Equal(loaded + 1, viewer.Replay.Head.FirstFrame);
+        Assert.Equal(300, viewer.Replay.Head.Frames);
+        Assert.Contains(ActionMap.Confirm, viewer.Replay.Head.Input.Actions);
+        string live = SceneDump.ToJson(session.Runtime);
+        PlayToTheEnd(viewer);
+        Assert.Equal(live, SceneDump.ToJson(viewer.Runtime));
+    }
+
     private static ActionMap Actions()
     {
         var map = new ActionMap();
