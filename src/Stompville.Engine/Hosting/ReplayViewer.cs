@@ -19,6 +19,13 @@ public sealed class ReplayViewer : IDisposable
     /// behind instead of stalling.</summary>
     public const int MaxFramesPerAdvance = 6;
 
+    /// <summary>Most frames before <see cref="ReplayHead.From"/> hurried through in one call of <see cref="Advance"/>:
+    /// minutes in a menu take a few seconds, and the window keeps drawing meanwhile.</summary>
+    public const int MaxSkippedPerAdvance = 240;
+
+    /// <summary>The frames before <see cref="ReplayHead.From"/> are still being played.</summary>
+    public bool Skipping => FramesPlayed < Replay.Head.From && !AtEnd;
+
     private readonly ScriptPlayer _player;
     private readonly double _defaultFrameTime;
     private double _clock;
@@ -36,7 +43,8 @@ public sealed class ReplayViewer : IDisposable
     public Replay Replay { get; }
     public OrbitView Orbit { get; }
 
-    /// <summary>Seconds of play the replay holds, and those played so far (from its first frame).</summary>
+    /// <summary>Seconds of play worth watching the replay holds (from <see cref="ReplayHead.From"/>), and those
+    /// played so far.</summary>
     public double Duration { get; private set; }
     public double Elapsed { get; private set; }
 
@@ -57,7 +65,8 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>The replay is over for the host: it ended, or the viewer left.</summary>
     public bool Done => Left || AtEnd;
 
-    /// <summary>Starts the replay's run and plays, unseen, the frames before <see cref="ReplayHead.From"/>.</summary>
+    /// <summary>Starts the replay's run; <see cref="Advance"/> first hurries through the frames before
+    /// <see cref="ReplayHead.From"/>.</summary>
     /// <param name="log">The replay's log lines go here, marked as the replay's.</param>
     /// <param name="defaultFrameTime">The frame length where the replay gives none.</param>
     /// <exception cref="ArgumentException">The head names a scene the game does not have, or a store or setting
@@ -84,7 +93,6 @@ public sealed class ReplayViewer : IDisposable
         }
         runtime.StartFrom(head);
         var viewer = new ReplayViewer(runtime, replay, player, defaultFrameTime, game.ReplayFocus) { Duration = DurationOf(replay, defaultFrameTime) };
-        while (viewer.FramesPlayed < head.From && !viewer.AtEnd) viewer.StepFrame();
         return viewer;
     }
 
@@ -114,14 +122,14 @@ public sealed class ReplayViewer : IDisposable
     private static double DurationOf(Replay replay, double defaultFrameTime)
     {
         double total = 0, dt = defaultFrameTime;
-        int frame = 0;
+        int from = replay.Head.From, frame = 0;
         foreach (var e in replay.Events)
         {
             if (e.Verb != ScriptVerb.FrameTime || e.Frame >= replay.Head.Frames) continue;
-            total += (e.Frame - frame) * dt;
+            total += Math.Max(0, e.Frame - Math.Max(frame, from)) * dt;
             (frame, dt) = (e.Frame, e.Seconds);
         }
-        return total + (replay.Head.Frames - frame) * dt;
+        return total + (replay.Head.Frames - Math.Max(frame, from)) * dt;
     }
 
     /// <summary>Plays the replay's next frame at its recorded length.</summary>
@@ -131,7 +139,7 @@ public sealed class ReplayViewer : IDisposable
         _player.Apply((int)(Runtime.Time.FrameCount - Replay.Head.FirstFrame), Runtime);
         double dt = _player.FrameTime ?? _defaultFrameTime;
         Runtime.Frame(dt);
-        Elapsed += dt;
+        if (FramesPlayed >= Replay.Head.From) Elapsed += dt;
         Runtime.TakeReplayRequest();
         FramesPlayed++;
     }
@@ -140,7 +148,8 @@ public sealed class ReplayViewer : IDisposable
     /// (none while paused), at most <see cref="MaxFramesPerAdvance"/>.</summary>
     public void Advance(double wallSeconds)
     {
-        if (Paused || Done) return;
+        for (int i = 0; i < MaxSkippedPerAdvance && Skipping; i++) StepFrame();
+        if (Paused || Done || Skipping) return;
         _clock += Math.Max(wallSeconds, 0) * Speed;
         for (int i = 0; i < MaxFramesPerAdvance && !AtEnd; i++)
         {

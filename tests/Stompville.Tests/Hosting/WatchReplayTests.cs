@@ -27,8 +27,7 @@ public sealed class WatchReplayTests : IDisposable
     private (GameSession Session, string LiveDump) PlayUntilReplayOpens()
     {
         File.WriteAllText(StoreFile, $"{{\"{StringKeys.Key_CashtOTAL}\": {StartCash}}}");
-        var options = new CommandLineOptions { Headless = true, Seed = 2, Scene = GameContent.NextMissionScene, DataDir = _dir };
-        var session = GameSession.Create(options, GameContent.Definition, console: _ => { });
+        var session = Session(GameContent.NextMissionScene, seed: 2);
         var input = session.Runtime.Input;
         session.Frame(1.0 / 60);
         var stick = Center(session.Runtime.ActiveScene!.AllComponents.OfType<Joystick>().First().SceneObject);
@@ -127,8 +126,7 @@ public sealed class WatchReplayTests : IDisposable
     [Fact]
     public void InTheMenusScene_TheReplayIsWatchedFromThePressOfPlay_TheMenuPlayedUnseen()
     {
-        var options = new CommandLineOptions { Headless = true, Seed = 4, Scene = GameContent.MenuScene, DataDir = _dir };
-        using var session = GameSession.Create(options, GameContent.Definition, console: _ => { });
+        using var session = Session(GameContent.MenuScene, seed: 4);
         var input = session.Runtime.Input;
         int play = -1;
         for (int f = 0; f < 400; f++)
@@ -143,17 +141,16 @@ public sealed class WatchReplayTests : IDisposable
         Assert.Equal(40, play);
         var viewer = session.Viewer!;
         Assert.Equal(play, viewer.Replay.Head.From);
+        viewer.Advance(0);
         Assert.Equal(play, viewer.FramesPlayed);
-        string live = SceneDump.ToJson(session.Runtime);
-        PlayToTheEnd(viewer);
-        Assert.Equal(live, SceneDump.ToJson(viewer.Runtime));
+        Assert.Equal(0, viewer.Elapsed);
+        ReachesTheLiveState(session);
     }
 
     [Fact]
     public void AfterReplay_TheNewMissionReplaysFromItsOwnStart_WithWhatThePreviousOneLeft()
     {
-        var options = new CommandLineOptions { Headless = true, Seed = 2, Scene = GameContent.NextMissionScene, DataDir = _dir };
-        using var session = GameSession.Create(options, GameContent.Definition, console: _ => { });
+        using var session = Session(GameContent.NextMissionScene, seed: 2);
         var input = session.Runtime.Input;
         int loaded = -1;
         for (int f = 0; f < 9000 && session.Viewer == null; f++)
@@ -175,9 +172,18 @@ public sealed class WatchReplayTests : IDisposable
         Assert.Equal(loaded + 1, viewer.Replay.Head.FirstFrame);
         Assert.Equal(300, viewer.Replay.Head.Frames);
         Assert.Contains(ActionMap.Confirm, viewer.Replay.Head.Input.Actions);
+        ReachesTheLiveState(session);
+    }
+
+    private GameSession Session(int scene, int seed) => GameSession.Create(
+        new CommandLineOptions { Headless = true, Seed = seed, Scene = scene, DataDir = _dir }, GameContent.Definition, console: _ => { });
+
+    /// <summary>Plays the open replay to its end and compares its dump with the waiting live run's.</summary>
+    private static void ReachesTheLiveState(GameSession session)
+    {
         string live = SceneDump.ToJson(session.Runtime);
-        PlayToTheEnd(viewer);
-        Assert.Equal(live, SceneDump.ToJson(viewer.Runtime));
+        PlayToTheEnd(session.Viewer!);
+        Assert.Equal(live, SceneDump.ToJson(session.Viewer!.Runtime));
     }
 
     private static ActionMap Actions()
