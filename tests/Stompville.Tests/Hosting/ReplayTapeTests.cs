@@ -18,8 +18,8 @@ public sealed class ReplayTapeTests
         for (int f = from; f < from + frames; f++)
         {
             input.SetAxis(InputSystem.LookX, AxisSource.Mouse, MathF.Sin(f * 0.05f) * 0.8f);
-            // While warming up, the key hides the on-screen controls and a tap brings them back before the stick is
-            // pressed again; then the stick is held (a device switch redraws the prompts, which is the game's cost).
+            // While warming up, a key hides the on-screen controls and a pointer tap brings them back before the stick
+            // is pressed again; from frame 300 on the stick stays held.
             input.SetKey(Key.Space, f % 200 is >= 160 and < 163 && f < 300);
             input.PointerPosition = stick + new Vector2(MathF.Cos(f * 0.1f) * 60f, -40f);
             input.PointerHeld = f % 200 is < 150 or (>= 180 and < 183) || f >= 300;
