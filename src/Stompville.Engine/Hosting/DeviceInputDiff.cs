@@ -2,12 +2,6 @@ using Stompville.Engine.Input;
 
 namespace Stompville.Engine.Hosting;
 
-/// <summary>Takes script events one at a time, in frame order.</summary>
-public interface IScriptSink
-{
-    void Add(in ScriptEvent scriptEvent);
-}
-
 /// <summary>
 /// Turns what the devices fed into the input, frame by frame, into the script events that change it, in actions
 /// rather than keys: the device in hand, each button action held (<c>down Bite</c> … <c>up Bite</c>), the devices'
