@@ -39,9 +39,10 @@ public sealed class ReplayControlsTests
         input.BeginFrame((float)GameRun.Dt);
         controls.Apply(input, viewer, 1f, (float)GameRun.Dt);
 
+        // (paused, speed, left)
         var expected = words[1] switch
         {
-            "P" or "Space" or "Start" or "PauseOrPlay" => (Paused: true, Speed: 1f, Left: false),
+            "P" or "Space" or "Start" or "PauseOrPlay" => (true, 1f, false),
             "D1" or "LB" or "Half" => (false, 0.5f, false),
             "D3" or "RB" or "Double" => (false, 2f, false),
             _ => (false, 1f, true),
