@@ -198,7 +198,8 @@ public sealed class DesktopWindow : IDisposable
         if (_watched == viewer) _replayControls.Apply(_replayInput, viewer, replay.Ui.Scale, (float)dt);
         _watched = viewer;
         viewer.Advance(dt);
-        if (!viewer.Done) return;
+        // Back to the live run once the press that ended the replay is let go, so the panel does not take it too.
+        if (!viewer.Done || _replayInput.AnythingHeld) return;
         session.CloseReplay();
         _watched = null;
     }

@@ -250,6 +250,9 @@ public sealed class InputSystem
     /// <summary>A replayed script says which device its next inputs came from.</summary>
     public void SetScriptDevice(InputDevice device) => _scriptDevice = device;
 
+    /// <summary>Some key, pad button or the pointer's button was down in the last frame.</summary>
+    public bool AnythingHeld => Array.IndexOf(_keyNow, true) >= 0 || Array.IndexOf(_padNow, true) >= 0 || _pointerWasHeld;
+
     /// <summary>What this input holds over from one frame to the next, in the terms a replay speaks (actions, not
     /// keys): a scene loaded while a press lasts begins with it already held, and the smoothed axes where they were.</summary>
     public InputCarry Carry()
