@@ -116,6 +116,8 @@ public sealed class ReplayViewer : IDisposable
         var runtime = new Runtime(new RuntimeServices { Log = engineLog, Store = store, Seed = head.Seed, AudioBackend = audio, Config = settings });
         game.RegisterActions?.Invoke(runtime.Input.Actions);
         game.RegisterScenes(runtime);
+        // The bindings change no play (a replay speaks actions) but name the keys on the buttons as the player saw them.
+        BindingsSetting.Attach(settings, runtime.Input.Actions, engineLog.Info);
         return runtime;
     }
 

@@ -223,15 +223,19 @@ public sealed class Settings
         return !setting.WasInvalid;
     }
 
-    /// <summary>Every setting but the JSON objects (the bindings: replays speak actions, not keys), by key in
-    /// ordinal order, each value as <see cref="TrySetText"/> reads it back.</summary>
+    /// <summary>Every setting by key in ordinal order, each value as <see cref="TrySetText"/> reads it back (a JSON
+    /// object, the bindings, on one line).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
     {
         var values = new List<KeyValuePair<string, string>>();
         foreach (var entry in _entries.Values)
         {
-            if (entry.Kind == SettingKind.JsonObject) continue;
-            string text = entry.Value is string s ? s : SettingEntry.FormatValue(entry.Value);
+            string text = entry.Value switch
+            {
+                string s => s,
+                JsonElement json => JsonSerializer.Serialize(json),
+                var other => SettingEntry.FormatValue(other),
+            };
             values.Add(new(entry.Key, text));
         }
         values.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -243,7 +247,7 @@ public sealed class Settings
     public bool TrySetText(string key, string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
     {
         problem = null;
-        if (!_entries.TryGetValue(key, out var entry) || entry.Kind == SettingKind.JsonObject)
+        if (!_entries.TryGetValue(key, out var entry))
         {
             problem = $"there is no setting '{key}'";
             return false;
@@ -253,11 +257,19 @@ public sealed class Settings
             SettingKind.Int => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i) ? i : null,
             SettingKind.Float => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : null,
             SettingKind.Bool => text switch { "true" => true, "false" => false, _ => null },
+            SettingKind.JsonObject => ObjectOf(text),
             _ => text,
         };
         if (value == null)
         {
-            problem = $"'{text}' is not a {entry.Kind.ToString().ToLowerInvariant()} for setting '{key}'";
+            string kind = entry.Kind switch
+            {
+                SettingKind.Int => "is not a whole number",
+                SettingKind.Float => "is not a number",
+                SettingKind.Bool => "is neither true nor false",
+                _ => "is not a JSON object",
+            };
+            problem = $"'{text}' {kind} for setting '{key}'";
             return false;
         }
         try
@@ -269,6 +281,19 @@ public sealed class Settings
         {
             problem = e.Message;
             return false;
+        }
+    }
+
+    private static object? ObjectOf(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object ? document.RootElement.Clone() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

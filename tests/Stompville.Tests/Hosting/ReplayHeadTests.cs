@@ -24,8 +24,9 @@ public sealed class ReplayHeadTests : IDisposable
         { Good + "input pad menu 0 0 2 0 0 0\n", "input: axis value '2' is not a number in -1..1" },
         { Good + "input pad menu 0 0 0 0 0 0 Fly\n", "input: unknown action 'Fly'" },
         { Good + "store Key_CashtOTAL lots\n", "store Key_CashtOTAL: 'lots' is not a whole number" },
-        { Good + "setting invertLook maybe\n", "'maybe' is not a bool for setting 'invertLook'" },
+        { Good + "setting invertLook maybe\n", "'maybe' is neither true nor false for setting 'invertLook'" },
         { Good + "setting noSuchThing 1\n", "there is no setting 'noSuchThing'" },
+        { Good + "setting bindings [1]\n", "'[1]' is not a JSON object for setting 'bindings'" },
         { Good + "colour red\n", "unknown head line 'colour'" },
         { Good + "0 axis Vertical 1\nseed 3\n", "line 8: replay head: 'seed' belongs in the replay head, before the first event" },
         { Good + "0 aim button 0 0\n", "line 7: aim button needs the name of its target" },
@@ -85,5 +86,19 @@ public sealed class ReplayHeadTests : IDisposable
         // The records hold arrays, so they are compared with those put back.
         Assert.Equal(head, read with { Random = head.Random, Input = read.Input with { Axes = head.Input.Axes, Actions = head.Input.Actions },
             Store = head.Store, Settings = head.Settings });
+    }
+
+    [Fact]
+    public void ReplaysRun_HasThePlayersBindings_SoItsButtonsNameThePlayersKeys()
+    {
+        var settings = Engine.Persistence.Settings.InMemory(GameContent.RegisterSettings);
+        using (var bindings = System.Text.Json.JsonDocument.Parse("{\"Bite\": {\"keys\": [\"K\"]}}"))
+            settings.Set(Engine.Persistence.Settings.BindingsKey, bindings.RootElement.Clone());
+        var head = new Engine.ReplayHead(3, 1, [1u, 2u, 3u, 4u], 0, 0, 0, 0, 0, 1f, Engine.Input.InputCarry.Idle, [], settings.Snapshot());
+
+        var run = ReplayViewer.CreateRun(head, GameContent.Definition, _ => { }, null, out var problems);
+        Assert.Empty(problems);
+        Assert.Equal([Engine.Input.Key.K], run.Input.Actions[GameActions.Bite].Keys);
+        run.Shutdown();
     }
 }
