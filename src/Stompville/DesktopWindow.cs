@@ -189,8 +189,7 @@ public sealed class DesktopWindow : IDisposable
     private void WatchFrame(GameSession session, ReplayViewer viewer, double dt, int width, int height)
     {
         var replay = viewer.Runtime;
-        replay.Ui.SetScreenSize(width, height);
-        replay.Ui.MeasureText = _renderer.MeasureText;
+        FitToWindow(replay, width, height);
         _input.Feed(_replayInput);
         _replayInput.BeginFrame((float)dt);
         _replayControls.Layout(replay.Ui.ReferenceSize.X, viewer);
@@ -204,9 +203,17 @@ public sealed class DesktopWindow : IDisposable
         _watched = null;
     }
 
+    private void FitToWindow(Runtime replay, int width, int height)
+    {
+        replay.Ui.SetScreenSize(width, height);
+        replay.Ui.MeasureText = _renderer.MeasureText;
+    }
+
     private void DrawReplay(ReplayViewer viewer, int width, int height)
     {
         var replay = viewer.Runtime;
+        // Also for the frame the replay opened in, before it has been given one of its own.
+        FitToWindow(replay, width, height);
         var scene = replay.ActiveScene;
         _renderer.Draw(replay, scene, width, height, scene == null ? null : viewer.Orbit.Pose(scene));
         _replayControls.Layout(replay.Ui.ReferenceSize.X, viewer);
