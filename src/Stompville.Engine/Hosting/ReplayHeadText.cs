@@ -86,11 +86,9 @@ public static class ReplayHeadText
             }
             string? problem = word switch
             {
-                "scene" or "seed" or "frames" or "from" => Count(args, 1) ?? Whole(args[0], word == "seed"),
-                "random" => Count(args, 4) ?? args.Select(a => uint.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _)
-                    ? null : $"random: '{a}' is not a word (0 to {uint.MaxValue})").FirstOrDefault(p => p != null)
-                    ?? (args.All(a => a == "0") ? "random: the four words cannot all be 0" : null),
-                "clock" => Count(args, 6) ?? Clock(args),
+                "scene" or "seed" or "frames" or "from" => Count(word, args, 1) ?? Whole(args[0], word == "seed"),
+                "random" => Count(word, args, 4) ?? Words(args),
+                "clock" => Count(word, args, 6) ?? Clock(args),
                 "input" => Input(args),
                 _ => $"unknown head line '{word}' (expected scene, seed, random, clock, input, frames, from, store or setting)",
             };
@@ -100,8 +98,17 @@ public static class ReplayHeadText
             return null;
         }
 
-        private static string? Count(string[] args, int n) =>
-            args.Length == n ? null : string.Create(CultureInfo.InvariantCulture, $"needs {n} value{(n == 1 ? "" : "s")}, not {args.Length}");
+        private static string? Count(string word, string[] args, int n) => args.Length == n
+            ? null : string.Create(CultureInfo.InvariantCulture, $"{word} needs {n} value{(n == 1 ? "" : "s")}, not {args.Length}");
+
+        private static string? Words(string[] words)
+        {
+            foreach (var w in words)
+                if (!uint.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                    return $"random: '{w}' is not a word (0 to {uint.MaxValue})";
+            // The generator never leaves the all-zero state, so no run can have been there.
+            return words.All(static w => uint.Parse(w, CultureInfo.InvariantCulture) == 0) ? "random: the four words cannot all be 0" : null;
+        }
 
         private static string? Whole(string text, bool signed) =>
             int.TryParse(text, signed ? NumberStyles.AllowLeadingSign : NumberStyles.None, CultureInfo.InvariantCulture, out _)

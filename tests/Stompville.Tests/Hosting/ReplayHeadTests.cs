@@ -20,6 +20,7 @@ public sealed class ReplayHeadTests : IDisposable
         { Good.Replace("scene 2", "scene 42"), "replay head: there is no scene 42" },
         { Good + "seed 5\n", "'seed' is given twice" },
         { Good.Replace("1 2 3 4", "0 0 0 0"), "the four words cannot all be 0" },
+        { Good.Replace("1 2 3 4", "1 2 3"), "random needs 4 values, not 3" },
         { Good.Replace("clock 0 0", "clock 5 9"), "the first frame is the build frame or the one after it" },
         { Good + "input pad menu 0 0 2 0 0 0\n", "input: axis value '2' is not a number in -1..1" },
         { Good + "input pad menu 0 0 0 0 0 0 Fly\n", "input: unknown action 'Fly'" },
