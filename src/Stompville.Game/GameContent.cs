@@ -17,7 +17,12 @@ public static class GameContent
 
     /// <summary>The game as the host runs it. Its names are where existing saves live: never change them.</summary>
     public static GameDefinition Definition => new(new GameNames("Stompville", "stompville"), RegisterSettings, RegisterScenes, LoadingScene,
-        GameActions.Install);
+        GameActions.Install) { ReplayFocus = ReplayFocus };
+
+    /// <summary>The replay's camera circles the playable dinosaur's chest, or what the scene's camera looks at
+    /// where there is none (the menus).</summary>
+    private static System.Numerics.Vector3? ReplayFocus(Scene scene) =>
+        scene.FindWithTag("Player") is { ActiveInHierarchy: true } rex ? rex.Transform.Position + new System.Numerics.Vector3(0f, 2f, 0f) : null;
 
     /// <summary>Registers the scenes and the game's input actions.</summary>
     public static void RegisterScenes(Runtime runtime)

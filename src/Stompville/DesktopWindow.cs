@@ -126,6 +126,11 @@ public sealed class DesktopWindow : IDisposable
                 {
                     firstFrameStepped = false;
                 }
+                else if (session.Viewer is { } watching)
+                {
+                    // The live run is frozen meanwhile: not stepped, not fed.
+                    WatchFrame(session, watching, clock.Next(Raylib.GetFrameTime()), width, height);
+                }
                 else
                 {
                     if (!session.ScriptOwnsInput)
@@ -140,7 +145,8 @@ public sealed class DesktopWindow : IDisposable
                 bool last = session.ShouldStop;
                 stats?.BeginFrame();
                 Raylib.BeginDrawing();
-                _renderer.Draw(runtime, runtime.ActiveScene, width, height);
+                if (session.Viewer is { } replay) DrawReplay(replay, width, height);
+                else _renderer.Draw(runtime, runtime.ActiveScene, width, height);
                 if (session.Store.NotSavingNotice is string notice) _renderer.DrawNotice(notice, width, height);
                 // Read before the buffers swap: afterwards the back buffer's content is undefined.
                 if (last && screenshot != null)
@@ -171,6 +177,47 @@ public sealed class DesktopWindow : IDisposable
             session.Finish();
             DesktopLog.Detach();
         }
+    }
+
+    private ReplayViewer? _watched;
+    private readonly Engine.Input.InputSystem _replayInput = new();
+    private readonly ReplayControls _replayControls = new();
+
+    /// <summary>One window frame of a replay: the devices steer it (keys, pad, its on-screen buttons), it plays
+    /// the recorded frames that <paramref name="dt"/> covers, and once it is over the live run is current again.</summary>
+    private void WatchFrame(GameSession session, ReplayViewer viewer, double dt, int width, int height)
+    {
+        var replay = viewer.Runtime;
+        FitToWindow(replay, width, height);
+        _input.Feed(_replayInput);
+        _replayInput.BeginFrame((float)dt);
+        _replayControls.Layout(replay.Ui.ReferenceSize.X, viewer);
+        // A press still held from the panel's button must not act on the replay as it opens.
+        if (_watched == viewer) _replayControls.Apply(_replayInput, viewer, replay.Ui.Scale, (float)dt);
+        _watched = viewer;
+        if (_replayInput.GetActionDown(Engine.Input.ActionMap.FullScreen)) Raylib.ToggleBorderlessWindowed();
+        viewer.Advance(dt);
+        // Back to the live run once the press that ended the replay is let go, so the panel does not take it too.
+        if (!viewer.Done || _replayInput.AnythingHeld) return;
+        session.CloseReplay();
+        _watched = null;
+    }
+
+    private void FitToWindow(Runtime replay, int width, int height)
+    {
+        replay.Ui.SetScreenSize(width, height);
+        replay.Ui.MeasureText = _renderer.MeasureText;
+    }
+
+    private void DrawReplay(ReplayViewer viewer, int width, int height)
+    {
+        var replay = viewer.Runtime;
+        // Also for the frame the replay opened in, before it has been given one of its own.
+        FitToWindow(replay, width, height);
+        var scene = replay.ActiveScene;
+        _renderer.Draw(replay, scene, width, height, scene == null ? null : viewer.Orbit.Pose(scene));
+        _replayControls.Layout(replay.Ui.ReferenceSize.X, viewer);
+        _renderer.DrawReplayControls(viewer, _replayControls, replay.Ui.Scale);
     }
 
     /// <summary>Writes what is on screen to <paramref name="file"/> (made absolute: the native library would

@@ -23,7 +23,7 @@ internal sealed unsafe partial class RaylibRenderer
 
     private void DrawWorld(Runtime runtime, Scene scene, Camera camera)
     {
-        var (eye, turn) = scene.DrawPoses.DrawnPose(camera.Transform);
+        var (eye, turn) = _view ?? scene.DrawPoses.DrawnPose(camera.Transform);
         Matrix4x4 view = Projection.View(eye, turn), projection;
         try
         {

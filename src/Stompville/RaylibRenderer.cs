@@ -37,6 +37,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private Matrix4x4 _viewProjection;
     private Vector2 _screen;
     private bool _hasCamera;
+    private (Vector3 Position, Quaternion Rotation)? _view;
 
     private RaylibRenderer(LightingShader single, LightingShader? instanced, FontSet? fonts)
     {
@@ -117,9 +118,11 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         return _fonts?.PrepareNext() ?? false;
     }
 
-    /// <summary>Draws <paramref name="scene"/> (null: only a blank window) into a window of the given size.</summary>
-    public void Draw(Runtime runtime, Scene? scene, int width, int height)
+    /// <summary>Draws <paramref name="scene"/> (null: only a blank window) into a window of the given size, seen
+    /// from its active camera or from <paramref name="view"/> when given (a replay's orbit camera).</summary>
+    public void Draw(Runtime runtime, Scene? scene, int width, int height, (Vector3 Position, Quaternion Rotation)? view = null)
     {
+        _view = view;
         _screen = new Vector2(Math.Max(width, 1), Math.Max(height, 1));
         var camera = scene == null ? null : Camera.Active(scene);
         _hasCamera = camera != null;

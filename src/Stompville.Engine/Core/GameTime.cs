@@ -42,6 +42,16 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Sets the clocks to where another run's were, so a replay of that run's scene reads the same times.</summary>
+    internal void Restore(long frameCount, double time, double unscaledTime, double unscaledDt, float timeScale)
+    {
+        FrameCount = frameCount;
+        TimeAsDouble = time;
+        UnscaledTimeAsDouble = unscaledTime;
+        UnscaledDeltaTimeAsDouble = unscaledDt;
+        TimeScale = timeScale;
+    }
+
     internal void BeginFrame(double unscaledDt)
     {
         UnscaledDeltaTimeAsDouble = unscaledDt;

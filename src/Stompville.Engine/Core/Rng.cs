@@ -11,6 +11,19 @@ public sealed class Rng
 
     public Rng(int seed) { Reseed(seed); }
 
+    /// <summary>The generator's four words: a run handed the same words draws the same numbers from here on.</summary>
+    public uint[] State
+    {
+        get => [_s0, _s1, _s2, _s3];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length != 4 || (value[0] | value[1] | value[2] | value[3]) == 0)
+                throw new ArgumentException("the state is four words, not all zero", nameof(value));
+            (_s0, _s1, _s2, _s3) = (value[0], value[1], value[2], value[3]);
+        }
+    }
+
     public void Reseed(int seed)
     {
         ulong x = (ulong)(uint)seed;

@@ -77,8 +77,56 @@ public sealed class Runtime
     {
         if (!_scenes.ContainsKey(buildIndex)) throw new ArgumentException($"no scene {buildIndex}", nameof(buildIndex));
         MakeCurrent();
-        DoLoad(buildIndex);
+        DoLoad(buildIndex, inFrame: false);
     }
+
+    /// <summary>
+    /// Starts a fresh run where <paramref name="head"/> says another run's scene started: random source, clocks and
+    /// held input as they were, then the scene built. The store and the settings are the host's to fill (they were
+    /// given to this run at its creation).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">This run has already run a frame or a scene.</exception>
+    public void StartFrom(ReplayHead head)
+    {
+        ArgumentNullException.ThrowIfNull(head);
+        if (ActiveScene != null || Time.FrameCount != 0) throw new InvalidOperationException("a replay starts a fresh run");
+        if (!_scenes.ContainsKey(head.Scene)) throw new ArgumentException($"no scene {head.Scene}", nameof(head));
+        MakeCurrent();
+        Random.State = head.Random;
+        Time.Restore(head.BuildFrame, head.Time, head.UnscaledTime, head.FrameTime, head.TimeScale);
+        Input.Restore(head.Input);
+        Ui.RestorePointerHeld(head.Input.PointerHeld);
+        DoLoad(head.Scene, inFrame: head.FirstFrame > head.BuildFrame);
+        Time.FrameCount = head.FirstFrame;
+    }
+
+    /// <summary>What the running scene started from (taken as it was loaded, before it was built).</summary>
+    public ReplayHead? SceneStart { get; private set; }
+
+    /// <summary>The game asked to watch the replay of the scene so far; see <see cref="TakeReplayRequest"/>.</summary>
+    public bool ReplayRequested { get; private set; }
+
+    /// <summary>Asks the host to show the replay of the running scene after this frame. A host that shows no
+    /// replays (or a replay itself) lets the request lapse.</summary>
+    public void WatchReplay() => ReplayRequested = true;
+
+    /// <summary>True once per request of <see cref="WatchReplay"/>.</summary>
+    public bool TakeReplayRequest()
+    {
+        bool asked = ReplayRequested;
+        ReplayRequested = false;
+        return asked;
+    }
+
+    /// <summary>Marks this frame as where the replay of the running scene is worth watching from (the frames
+    /// before it are played unseen): the start of the mission in a scene that opens on a menu.</summary>
+    public void MarkReplayFrom()
+    {
+        if (SceneStart is { } start) ReplayFrom = (int)(Time.FrameCount - start.FirstFrame);
+    }
+
+    /// <summary>See <see cref="MarkReplayFrom"/>; 0 after every load.</summary>
+    public int ReplayFrom { get; private set; }
 
     /// <summary>Requests a scene load; it is carried out at the end of the current frame. When several are requested
     /// before that, the first wins and the later ones are logged and dropped: the first press already decided
@@ -163,12 +211,12 @@ public sealed class Runtime
         if (_pendingLoad is int next)
         {
             _pendingLoad = null;
-            DoLoad(next);
+            DoLoad(next, inFrame: true);
         }
         Time.FrameCount++;
     }
 
-    private void DoLoad(int buildIndex)
+    private void DoLoad(int buildIndex, bool inFrame)
     {
         if (ActiveScene is { } old)
         {
@@ -176,6 +224,12 @@ public sealed class Runtime
             Locals.ForgetScene(old);
             Ui.ForgetScene();
         }
+        // After the old scene's destroy hooks, which may still save (the cash left) or draw a number.
+        SceneStart = new ReplayHead(buildIndex, Services.Seed, Random.State, Time.FrameCount, Time.FrameCount + (inFrame ? 1 : 0),
+            Time.TimeAsDouble, Time.UnscaledTimeAsDouble, Time.UnscaledDeltaTimeAsDouble, Time.TimeScale, Input.Carry(),
+            [.. Store.Entries.OrderBy(static e => e.Key, StringComparer.Ordinal)], Services.Config?.Snapshot() ?? []);
+        ReplayFrom = 0;
+        ReplayRequested = false;
         var def = _scenes[buildIndex];
         var scene = new Scene(this, buildIndex, def.Name);
         ActiveScene = scene;

@@ -31,6 +31,8 @@ public interface IStore
     int GetInt(string key, int defaultValue);
     void SetInt(string key, int value);
     bool HasKey(string key);
+    /// <summary>Every stored value, for starting a replay from what the store held.</summary>
+    IEnumerable<KeyValuePair<string, int>> Entries { get; }
     bool IsDirty { get; }
     void Flush();
 }

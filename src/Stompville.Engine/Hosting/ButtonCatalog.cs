@@ -46,6 +46,7 @@ public static class ButtonCatalog
         public int GetInt(string key, int defaultValue) => _values.GetValueOrDefault(key, defaultValue);
         public void SetInt(string key, int value) => _values[key] = value;
         public bool HasKey(string key) => _values.ContainsKey(key);
+        public IEnumerable<KeyValuePair<string, int>> Entries => _values;
         public bool IsDirty => false;
         public void Flush() { }
     }

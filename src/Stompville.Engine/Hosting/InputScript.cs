@@ -10,7 +10,10 @@ namespace Stompville.Engine.Hosting;
 /// <c>axis NAME VALUE</c> with VALUE in [-1, 1]; <c>down ACTION</c> and <c>up ACTION</c> (an action, or a virtual
 /// button); <c>key KEY</c> (this frame only), <c>hold KEY</c> and <c>release KEY</c>; <c>pad BUTTON</c> (this frame
 /// only), <c>padhold BUTTON</c> and <c>padrelease BUTTON</c>; <c>device keyboard|pad|pointer</c>; <c>click NAME</c>, <c>pointer X Y</c> (UI reference pixels) or <c>pointer none</c>, <c>press</c> and <c>lift</c> (the pointer's button); a click's name is the rest of the line and may
-/// contain spaces. Numbers use a '.' decimal point whatever the machine's culture.</para>
+/// contain spaces; <c>dt SECONDS</c> (the frame's length, and the next ones' until another), <c>aim KIND X Y [NAME]</c>
+/// (what the pointer is over: none, world, ui, button NAME or stick NAME) and <c>focus on|off</c>, which replays
+/// write. Numbers use a '.' decimal point whatever the machine's culture.</para>
+/// <para>A replay opens with a head before its first event (see <see cref="ReplayHeadText"/>).</para>
 /// <para><c>#</c> at the start of a line or after white space starts a comment; blank lines are ignored.</para>
 /// </remarks>
 public static class InputScript
@@ -79,14 +82,23 @@ public static class InputScript
         }
     }
 
-    /// <summary>Parses the whole script before returning, so a bad line is reported before anything runs.</summary>
+    /// <summary>Parses the whole script before returning, so a bad line is reported before anything runs. A replay's
+    /// head is read and checked too, but not returned: see <see cref="ParseReplay"/>.</summary>
     /// <returns>The events in file order.</returns>
     /// <exception cref="InputScriptException">At least one line is malformed; every such line is listed.</exception>
-    public static IReadOnlyList<ScriptEvent> Parse(string text, InputVocabulary vocabulary)
+    public static IReadOnlyList<ScriptEvent> Parse(string text, InputVocabulary vocabulary) => ParseReplay(text, vocabulary).Events;
+
+    /// <summary>Parses a script that may open with a replay's head (<see cref="ReplayHeadText"/>), checking it all
+    /// before returning.</summary>
+    /// <exception cref="InputScriptException">A line, or the head as a whole, is wrong; every problem is listed.</exception>
+    public static ParsedScript ParseReplay(string text, InputVocabulary vocabulary)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(vocabulary);
 
+        ReplayHeadText.Reader? head = null;
+        bool started = false;
+        int headEnd = 0;
         var events = new List<ScriptEvent>();
         var errors = new List<string>();
         int firstErrorLine = 0;
@@ -96,7 +108,28 @@ public static class InputScript
         foreach (ReadOnlySpan<char> line in text.AsSpan().EnumerateLines())
         {
             lineNumber++;
-            string? error = ParseLine(StripComment(line), vocabulary, highestFrame, highestFrameLine, out int frame, out ScriptEvent? parsed);
+            ReadOnlySpan<char> content = StripComment(line);
+            ReadOnlySpan<char> peek = content;
+            ReadOnlySpan<char> first = NextToken(ref peek);
+            if (first.IsEmpty) continue;
+            if (!started && ReplayHeadText.Opens(first)) head = new ReplayHeadText.Reader(vocabulary);
+            bool word = !IsDigits(first);
+            if (head != null && word)
+            {
+                string? problem = events.Count > 0 || highestFrame >= 0
+                    ? $"'{first}' belongs in the replay head, before the first event"
+                    : head.Line(first.ToString(), Tokens(peek), peek.ToString());
+                started = true;
+                headEnd = lineNumber;
+                if (problem != null)
+                {
+                    errors.Add(string.Create(CultureInfo.InvariantCulture, $"line {lineNumber}: replay head: {problem}"));
+                    if (firstErrorLine == 0) firstErrorLine = lineNumber;
+                }
+                continue;
+            }
+            started = true;
+            string? error = ParseLine(content, vocabulary, highestFrame, highestFrameLine, out int frame, out ScriptEvent? parsed);
             if (frame > highestFrame)
             {
                 highestFrame = frame;
@@ -117,12 +150,30 @@ public static class InputScript
             }
         }
 
+        ReplayHead? replay = null;
+        if (head != null && errors.Count == 0)
+        {
+            replay = head.Finish(out string? missing);
+            if (missing != null)
+            {
+                errors.Add(string.Create(CultureInfo.InvariantCulture, $"line {headEnd}: {missing}"));
+                firstErrorLine = headEnd;
+            }
+        }
+
         if (errors.Count > 0)
         {
             throw new InputScriptException(errors, firstErrorLine);
         }
 
-        return events;
+        return new ParsedScript(replay, events);
+    }
+
+    private static string[] Tokens(ReadOnlySpan<char> rest)
+    {
+        var tokens = new List<string>();
+        for (var t = NextToken(ref rest); !t.IsEmpty; t = NextToken(ref rest)) tokens.Add(t.ToString());
+        return [.. tokens];
     }
 
     /// <returns>Null when the line is fine (or empty), else the reason it is not.</returns>
@@ -195,6 +246,31 @@ public static class InputScript
         if (verb == ScriptVerb.Pointer)
         {
             return ParsePointer(frame, ref rest, out parsed);
+        }
+
+        if (verb == ScriptVerb.FrameTime)
+        {
+            ReadOnlySpan<char> secondsToken = NextToken(ref rest);
+            if (secondsToken.IsEmpty || !NextToken(ref rest).IsEmpty) return "dt needs one length in seconds";
+            if (!double.TryParse(secondsToken, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                || !(seconds > 0 && seconds <= MaxFrameTime))
+                return $"dt '{secondsToken}' is not a length in seconds above 0 and at most {MaxFrameTime}";
+            parsed = new ScriptEvent(frame, verb, verbName, Seconds: seconds);
+            return null;
+        }
+
+        if (verb == ScriptVerb.Aim)
+        {
+            return ParseAim(frame, ref rest, out parsed);
+        }
+
+        if (verb == ScriptVerb.Focus)
+        {
+            ReadOnlySpan<char> state = NextToken(ref rest);
+            if (!NextToken(ref rest).IsEmpty || !(state.Equals("on", StringComparison.OrdinalIgnoreCase) || state.Equals("off", StringComparison.OrdinalIgnoreCase)))
+                return "focus needs on or off";
+            parsed = new ScriptEvent(frame, verb, state.ToString().ToLowerInvariant());
+            return null;
         }
 
         ReadOnlySpan<char> name = NextToken(ref rest);
@@ -276,6 +352,26 @@ public static class InputScript
         return null;
     }
 
+    /// <summary>The longest frame a script may give (<c>dt</c>): a whole second.</summary>
+    public const double MaxFrameTime = 1.0;
+
+    private static string? ParseAim(int frame, ref ReadOnlySpan<char> rest, out ScriptEvent? parsed)
+    {
+        parsed = null;
+        ReadOnlySpan<char> kindToken = NextToken(ref rest);
+        if (!Enum.TryParse(kindToken, ignoreCase: true, out UI.AimKind kind) || IsDigits(kindToken))
+            return "aim needs one of none, world, ui, button, stick";
+        ReadOnlySpan<char> xToken = NextToken(ref rest), yToken = NextToken(ref rest);
+        if (!float.TryParse(xToken, NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+            || !float.TryParse(yToken, NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+            return "aim needs two numbers after its kind";
+        string name = rest.Trim().ToString();
+        bool named = kind is UI.AimKind.Button or UI.AimKind.Stick;
+        if (named == (name.Length == 0)) return named ? $"aim {kind.ToString().ToLowerInvariant()} needs the name of its target" : "only a button or a stick is named";
+        parsed = new ScriptEvent(frame, ScriptVerb.Aim, name, x, y, Aim: kind);
+        return null;
+    }
+
     private static string? ParsePointer(int frame, ref ReadOnlySpan<char> rest, out ScriptEvent? parsed)
     {
         parsed = null;
@@ -328,6 +424,9 @@ public static class InputScript
         ScriptVerb.PadHold => "padhold",
         ScriptVerb.PadRelease => "padrelease",
         ScriptVerb.Device => "device",
+        ScriptVerb.FrameTime => "dt",
+        ScriptVerb.Aim => "aim",
+        ScriptVerb.Focus => "focus",
         _ => throw new ArgumentOutOfRangeException(nameof(verb), verb, null),
     };
 

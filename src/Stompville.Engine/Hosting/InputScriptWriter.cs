@@ -7,20 +7,24 @@ namespace Stompville.Engine.Hosting;
 /// the events written (axis values are written in shortest round-trip form).
 /// </summary>
 /// <remarks>Lines end in '\n' on every OS so that recordings are byte-identical across machines.</remarks>
-public sealed class InputScriptWriter
+public sealed class InputScriptWriter : IScriptSink
 {
     /// <summary>The comment line every script written by this class starts with.</summary>
     public const string Header = "# Input script: FRAME VERB ARGS per line; '#' starts a comment.";
 
+    private static readonly string[] AimWords = [.. Enum.GetNames<UI.AimKind>().Select(n => n.ToLowerInvariant())];
+
     private readonly TextWriter _output;
     private int _lastFrame;
 
-    /// <summary>Writes <see cref="Header"/> to <paramref name="output"/>, which stays owned by the caller.</summary>
-    public InputScriptWriter(TextWriter output)
+    /// <summary>Writes <see cref="Header"/> to <paramref name="output"/>, which stays owned by the caller, then the
+    /// replay's head when there is one.</summary>
+    public InputScriptWriter(TextWriter output, ReplayHead? head = null)
     {
         _output = output ?? throw new ArgumentNullException(nameof(output));
         _output.Write(Header);
         _output.Write('\n');
+        if (head != null) ReplayHeadText.Write(_output, head);
     }
 
     /// <summary>The events as a complete script, header included.</summary>
@@ -72,6 +76,29 @@ public sealed class InputScriptWriter
         }
 
         _output.Write(' ');
+        if (scriptEvent.Verb == ScriptVerb.FrameTime)
+        {
+            _output.Write(scriptEvent.Seconds.ToString("R", CultureInfo.InvariantCulture));
+            _output.Write('\n');
+            return;
+        }
+
+        if (scriptEvent.Verb == ScriptVerb.Aim)
+        {
+            _output.Write(AimWords[(int)scriptEvent.Aim]);
+            _output.Write(' ');
+            _output.Write(scriptEvent.Value.ToString("R", CultureInfo.InvariantCulture));
+            _output.Write(' ');
+            _output.Write(scriptEvent.Value2.ToString("R", CultureInfo.InvariantCulture));
+            if (scriptEvent.Name.Length > 0)
+            {
+                _output.Write(' ');
+                _output.Write(scriptEvent.Name);
+            }
+            _output.Write('\n');
+            return;
+        }
+
         if (scriptEvent.Verb == ScriptVerb.Pointer && scriptEvent.Name != ScriptEvent.NoPointer)
         {
             _output.Write(scriptEvent.Value.ToString("R", CultureInfo.InvariantCulture));
@@ -91,6 +118,8 @@ public sealed class InputScriptWriter
         _output.Write('\n');
     }
 
+    void IScriptSink.Add(in ScriptEvent scriptEvent) => Write(scriptEvent);
+
     public void Flush() => _output.Flush();
 
     private static string? Problem(in ScriptEvent e)
@@ -103,6 +132,25 @@ public sealed class InputScriptWriter
         if (e.Verb is ScriptVerb.Press or ScriptVerb.Lift)
         {
             return e.Value == 0f && e.Value2 == 0f ? null : "a press or lift carries no value";
+        }
+
+        if (e.Verb == ScriptVerb.FrameTime)
+        {
+            return e.Seconds > 0 && e.Seconds <= InputScript.MaxFrameTime ? null : "the frame time is outside (0, 1] seconds";
+        }
+
+        if (e.Verb == ScriptVerb.Aim)
+        {
+            if (!float.IsFinite(e.Value) || !float.IsFinite(e.Value2)) return "the aim's values are not finite";
+            bool named = e.Aim is UI.AimKind.Button or UI.AimKind.Stick;
+            if (named != (e.Name.Length > 0)) return named ? "a button or stick aim needs its target's name" : "only a button or stick aim is named";
+            return e.Name.Length == 0 || (e.Name.Trim().Length == e.Name.Length && !e.Name.Contains('\n') && !e.Name.Contains('#'))
+                ? null : "the target's name would not survive parsing";
+        }
+
+        if (e.Verb == ScriptVerb.Focus)
+        {
+            return e.Name is "on" or "off" ? null : "focus is on or off";
         }
 
         if (e.Verb == ScriptVerb.Pointer)

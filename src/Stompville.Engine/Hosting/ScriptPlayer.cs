@@ -7,7 +7,14 @@ public sealed class ScriptPlayer
 {
     private readonly ScriptCursor _cursor;
 
-    public ScriptPlayer(IReadOnlyList<ScriptEvent> events) { _cursor = new ScriptCursor(events); }
+    public ScriptPlayer(IReadOnlyList<ScriptEvent> events)
+    {
+        Events = events;
+        _cursor = new ScriptCursor(events);
+    }
+
+    /// <summary>The script's events, in order.</summary>
+    public IReadOnlyList<ScriptEvent> Events { get; }
 
     /// <summary>The names a script may use with the engine's own actions only.</summary>
     public static InputVocabulary Vocabulary { get; } = VocabularyFor(new ActionMap());
@@ -20,6 +27,10 @@ public sealed class ScriptPlayer
         InputSystem.AllPadButtons.Select(b => b.ToString()));
 
     public bool IsFinished => _cursor.IsFinished;
+
+    /// <summary>The frame length the script gives the frame last applied (its latest <c>dt</c>), or null when it
+    /// gives none and the host's frame time holds.</summary>
+    public double? FrameTime { get; private set; }
 
     /// <summary>Applies the events of frame <paramref name="frame"/>; call before the frame runs.</summary>
     public void Apply(int frame, Runtime runtime)
@@ -45,6 +56,9 @@ public sealed class ScriptPlayer
                         ? null
                         : new System.Numerics.Vector2(e.Value, e.Value2) * runtime.Ui.Scale);
                     break;
+                case ScriptVerb.FrameTime: FrameTime = e.Seconds; break;
+                case ScriptVerb.Aim: runtime.Ui.ScriptAim = new UI.PointerAim(e.Aim, e.Name, e.Value, e.Value2); break;
+                case ScriptVerb.Focus: input.SetWindowFocused(e.Name == "on"); break;
                 case ScriptVerb.Press: input.SetScriptPointerHeld(true); break;
                 case ScriptVerb.Lift: input.SetScriptPointerHeld(false); break;
                 case ScriptVerb.Click:

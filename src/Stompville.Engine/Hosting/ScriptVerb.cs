@@ -46,4 +46,15 @@ public enum ScriptVerb
     /// <summary>Says which device (keyboard, pad, pointer) the inputs from here on came from, so prompts and the
     /// touch controls follow as they did when recorded.</summary>
     Device,
+
+    /// <summary>Gives this frame the length <see cref="ScriptEvent.Seconds"/>, and every later frame until the next
+    /// such line; a replay of play that followed the wall clock carries one per frame that differed.</summary>
+    FrameTime,
+
+    /// <summary>Says what the pointer is over (<see cref="ScriptEvent.Aim"/>, the target's name in
+    /// <see cref="ScriptEvent.Name"/>) instead of where it is, so on-screen presses replay at any window size.</summary>
+    Aim,
+
+    /// <summary>The window gained ("on") or lost ("off") the focus.</summary>
+    Focus,
 }

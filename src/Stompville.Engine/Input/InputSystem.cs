@@ -250,6 +250,37 @@ public sealed class InputSystem
     /// <summary>A replayed script says which device its next inputs came from.</summary>
     public void SetScriptDevice(InputDevice device) => _scriptDevice = device;
 
+    /// <summary>Some key, pad button or the pointer's button was down in the last frame.</summary>
+    public bool AnythingHeld => Array.IndexOf(_keyNow, true) >= 0 || Array.IndexOf(_padNow, true) >= 0 || _pointerWasHeld;
+
+    /// <summary>What this input holds over from one frame to the next, in the terms a replay speaks (actions, not
+    /// keys): a scene loaded while a press lasts begins with it already held, and the smoothed axes where they were.</summary>
+    public InputCarry Carry()
+    {
+        var held = new List<string>();
+        var actions = Actions.All;
+        for (int i = 0; i < actions.Count && i < _actionNow.Length; i++)
+            if (_actionNow[i] && !actions[i].IsStick) held.Add(actions[i].Name);
+        return new InputCarry(LastDevice, ActiveContext, _pointerWasHeld, _buttonNow[0], [.. _axisSmooth], [.. held]);
+    }
+
+    /// <summary>Takes over what <see cref="Carry"/> gave from another run, before this one's first frame.</summary>
+    /// <exception cref="ArgumentException">An action is unknown, or there are not four axes.</exception>
+    public void Restore(InputCarry carry)
+    {
+        ArgumentNullException.ThrowIfNull(carry);
+        if (carry.Axes.Length != _axisSmooth.Length) throw new ArgumentException($"{_axisSmooth.Length} axes expected", nameof(carry));
+        LastDevice = carry.Device;
+        ActiveContext = carry.Context;
+        _pointerWasHeld = carry.PointerHeld;
+        _buttonNow[0] = carry.Jump;
+        carry.Axes.CopyTo(_axisSmooth, 0);
+        Grow(Actions.Count - 1);
+        Array.Clear(_actionNow);
+        foreach (var name in carry.Actions)
+            _actionNow[Actions.TryGet(name, out var action) ? action.Index : throw new ArgumentException($"unknown action '{name}'", nameof(carry))] = true;
+    }
+
     // ---- frame ---------------------------------------------------------------------------------------
 
     public void BeginFrame(float unscaledDt)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Stompville.Engine.Persistence;
@@ -220,6 +221,80 @@ public sealed class Settings
         SettingValue<T> setting = Get<T>(key);
         value = setting.Value;
         return !setting.WasInvalid;
+    }
+
+    /// <summary>Every setting by key in ordinal order, each value as <see cref="TrySetText"/> reads it back (a JSON
+    /// object, the bindings, on one line).</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
+    {
+        var values = new List<KeyValuePair<string, string>>();
+        foreach (var entry in _entries.Values)
+        {
+            string text = entry.Value switch
+            {
+                string s => s,
+                JsonElement json => JsonSerializer.Serialize(json),
+                var other => SettingEntry.FormatValue(other),
+            };
+            values.Add(new(entry.Key, text));
+        }
+        values.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return values;
+    }
+
+    /// <summary>Sets <paramref name="key"/> from its text as <see cref="Snapshot"/> wrote it.</summary>
+    /// <param name="problem">Why the key or the text was refused; null on success.</param>
+    public bool TrySetText(string key, string text, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        problem = null;
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            problem = $"there is no setting '{key}'";
+            return false;
+        }
+        object? value = entry.Kind switch
+        {
+            SettingKind.Int => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i) ? i : null,
+            SettingKind.Float => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : null,
+            SettingKind.Bool => text switch { "true" => true, "false" => false, _ => null },
+            SettingKind.JsonObject => ObjectOf(text),
+            _ => text,
+        };
+        if (value == null)
+        {
+            string kind = entry.Kind switch
+            {
+                SettingKind.Int => "is not a whole number",
+                SettingKind.Float => "is not a number",
+                SettingKind.Bool => "is neither true nor false",
+                _ => "is not a JSON object",
+            };
+            problem = $"'{text}' {kind} for setting '{key}'";
+            return false;
+        }
+        try
+        {
+            if (entry.Assign(value)) Changed?.Invoke(key);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static object? ObjectOf(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return document.RootElement.ValueKind == JsonValueKind.Object ? document.RootElement.Clone() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Replaces a value in memory; call <see cref="Save"/> to write it.</summary>

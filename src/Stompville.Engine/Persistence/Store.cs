@@ -124,6 +124,8 @@ public sealed class Store : IStore
         IsDirty = true;
     }
 
+    public IEnumerable<KeyValuePair<string, int>> Entries => _values;
+
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);

@@ -60,7 +60,7 @@ public sealed class Joystick : UiGraphic
         Feed(Vector2.Zero);
     }
 
-    private void Feed(Vector2 value)
+    internal void Feed(Vector2 value)
     {
         Value = value;
         Input.SetAxis(InputSystem.Horizontal, AxisSource.Joystick, value.X);

@@ -6,7 +6,12 @@ public sealed partial class UiSystem
     /// The topmost button named <paramref name="name"/> in the running scene that is live and interactable
     /// (under a live canvas, its object active in the hierarchy); null when there is none.
     /// </summary>
-    public Button? FindButton(string name)
+    public Button? FindButton(string name) => FindTopmost<Button>(name, static b => b.CanReceive);
+
+    /// <summary>The topmost live on-screen stick named <paramref name="name"/> in the running scene, or null.</summary>
+    public Joystick? FindStick(string name) => FindTopmost<Joystick>(name, static j => j.IsLive);
+
+    private T? FindTopmost<T>(string name, Func<T, bool> usable) where T : Component
     {
         var scene = Runtime.ActiveScene;
         if (scene == null || scene.IsUnloaded) return null;
@@ -14,9 +19,7 @@ public sealed partial class UiSystem
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
             var obj = _nodes[i].Object;
-            if (obj.Name != name) continue;
-            var button = obj.GetComponent<Button>();
-            if (button != null && button.CanReceive) return button;
+            if (obj.Name == name && obj.GetComponent<T>() is T found && usable(found)) return found;
         }
         return null;
     }

@@ -23,6 +23,14 @@ public sealed partial class UiSystem
     /// </summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>What the pointer was over in the last dispatch, for recording a replay that does not depend on
+    /// the window's size.</summary>
+    public PointerAim LastAim { get; private set; } = PointerAim.Nothing;
+
+    /// <summary>While a script owns the input and this is set, the pointer is taken to be over what it names
+    /// instead of being hit-tested; a press and a lift still come from the script's press and lift.</summary>
+    public PointerAim? ScriptAim { get; set; }
+
     /// <summary>The button the pointer is over, if any.</summary>
     public Button? HoveredButton => _hovered;
 
@@ -41,18 +49,31 @@ public sealed partial class UiSystem
     internal void DispatchInput(Scene scene)
     {
         var input = Runtime.Input;
-        Vector2? pointer = input.PointerPosition;
         bool held = input.PointerHeld;
         bool pressStarted = held && !_wasHeld;
         bool pressEnded = !held && _wasHeld;
-        Vector2? at = pointer ?? (pressEnded ? _lastPointer : null);
-
         BuildNodes(scene);
         UpdateScope();
-        int top = at is Vector2 p ? TopmostSolid(p) : -1;
+
+        // A replay says what the pointer was over; live, the pointer's place decides.
+        var aimed = ScriptAim is PointerAim a && input.ScriptOnly ? a : (PointerAim?)null;
+        Vector2? pointer = aimed is { } given ? (given.Kind == AimKind.None ? null : Vector2.Zero) : input.PointerPosition;
+        Vector2? at = pointer ?? (pressEnded ? _lastPointer : null);
+        bool overUi;
         Button? over = null;
         Joystick? stickUnder = null;
-        if (top >= 0) ResolveTarget(_nodes[top].Object, out over, out stickUnder);
+        if (aimed is { } aim)
+        {
+            overUi = aim.Kind is AimKind.Ui or AimKind.Button or AimKind.Stick;
+            if (aim.Kind == AimKind.Button) over = FindButton(aim.Name);
+            else if (aim.Kind == AimKind.Stick) stickUnder = FindStick(aim.Name);
+        }
+        else
+        {
+            int top = at is Vector2 p ? TopmostSolid(p) : -1;
+            overUi = top >= 0;
+            if (overUi) ResolveTarget(_nodes[top].Object, out over, out stickUnder);
+        }
         if (over != null && !over.CanReceive) over = null;
         if (stickUnder != null && !stickUnder.IsLive) stickUnder = null;
 
@@ -83,7 +104,7 @@ public sealed partial class UiSystem
             }
         }
 
-        if (pressStarted) input.PointerPressOnWorld = top < 0;
+        if (pressStarted) input.PointerPressOnWorld = !overUi;
         else if (!held) input.PointerPressOnWorld = false;
 
         if (pressStarted && _joystick == null && _hovered is { CanReceive: true } target)
@@ -94,8 +115,14 @@ public sealed partial class UiSystem
             Fire(target, target.OnDown, VerbDown);
         }
         // A slider follows the pointer for as long as a press that began on it lasts.
+        float aimX = 0f, aimY = 0f;
         if (held && _pressed is { CanReceive: true } dragged && pointer is Vector2 along && dragged.GetComponent<Slider>() is { } slider)
-            slider.PointAt(RectOf(dragged.SceneObject), along.X);
+        {
+            var rect = RectOf(dragged.SceneObject);
+            float x = aimed is { } slid ? rect.X + slid.X * rect.Width : along.X;
+            slider.PointAt(rect, x);
+            aimX = rect.Width > 0 ? (x - rect.X) / rect.Width : 0f;
+        }
 
         if (pressEnded)
         {
@@ -117,16 +144,26 @@ public sealed partial class UiSystem
         }
         else if (_joystick != null && pointer is Vector2 dragAt && _joystick.IsLive)
         {
-            _joystick.Drag(this, RectOf(_joystick.SceneObject), dragAt);
+            if (aimed is { } stick) _joystick.Feed(new Vector2(stick.X, stick.Y));
+            else _joystick.Drag(this, RectOf(_joystick.SceneObject), dragAt);
+            (aimX, aimY) = (_joystick.Value.X, _joystick.Value.Y);
         }
 
-        PointerOverUi = top >= 0 || _pressed != null || _joystick != null;
+        // A touch that ended where it was last seen is aimed there too, so its release lands on the same button.
+        LastAim = at == null ? PointerAim.Nothing
+            : over != null ? new PointerAim(AimKind.Button, over.Name, aimX, aimY)
+            : stickUnder != null ? new PointerAim(AimKind.Stick, stickUnder.Name, aimX, aimY)
+            : new PointerAim(overUi ? AimKind.Ui : AimKind.World, "", aimX, aimY);
+        PointerOverUi = overUi || _pressed != null || _joystick != null;
         _wasHeld = held;
         if (pointer != null) _lastPointer = pointer;
         else if (!held) _lastPointer = null;
     }
 
-    /// <summary>Drops, without events, what the pointer held on to but can no longer reach.</summary>
+    /// <summary>Takes over whether the pointer's button was down in another run's last frame (see
+    /// <see cref="Runtime.StartFrom"/>).</summary>
+    internal void RestorePointerHeld(bool held) => _wasHeld = held;
+
     /// <summary>Drops every reference into an unloaded scene at once, rather than at the next pointer dispatch, so
     /// nothing of it stays reachable from the run.</summary>
     internal void ForgetScene()

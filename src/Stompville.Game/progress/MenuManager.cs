@@ -49,6 +49,8 @@ public sealed class MenuManager : Component
     /// <summary>The menu disappears and play begins.</summary>
     public void GamePlay()
     {
+        // The mission starts here: a replay of this scene is watched from this frame.
+        Runtime.MarkReplayFrom();
         MenuContant!.SetActive(false);
         GameContant!.SetActive(true);
     }

@@ -74,6 +74,10 @@ public sealed class PauseManager : Component
         pausemenu!.SetActive(false);
     }
 
+    /// <summary>Asks the host to show the replay of the mission so far (it brings the player back to this panel,
+    /// with the scene as it was). A replay being watched lets the request lapse.</summary>
+    public void WatchReplay() => Runtime.WatchReplay();
+
     /// <summary>Back to the main menu through the loading screen.</summary>
     public void MainMenu()
     {

@@ -6,8 +6,8 @@ using Stompville.Game.Progress;
 
 namespace Stompville.Tests.Hud;
 
-/// <summary>What the player sees fits every common screen: at each size no two elements overlap, no label spills
-/// out of its button or panel and nothing runs off the edge; the play HUD's minimap lies on the screen clear of
+/// <summary>What the player sees fits every common screen: at each size no two elements overlap, nothing spills
+/// out of the button or panel that holds it and nothing runs off the edge (the result panels with their WATCH REPLAY); the play HUD's minimap lies on the screen clear of
 /// everything else the HUD draws.</summary>
 public sealed class HudLayoutTests
 {
@@ -19,7 +19,7 @@ public sealed class HudLayoutTests
     private static readonly string[] Views =
     [
         "menu", "garage", "play", "day", "pause", "hudsettings", "fuel", "sound", "display", "controls",
-        "complete", "failed", "timeup",
+        "complete", "failed", "timeup", "hunted",
     ];
 
     public static TheoryData<int, int, string> Screens()
@@ -47,8 +47,10 @@ public sealed class HudLayoutTests
             if (e.Rect.X < -Slack || e.Rect.Y < -Slack || e.Rect.Right > width + Slack || e.Rect.Bottom > height + Slack)
                 problems.Add($"{e} runs off the {width}x{height} screen");
         foreach (var e in elements)
-            if (e.IsText && e.Holder is { } holder && !Inside(e.Rect, holder.Rect))
+            if (e.Holder is { } holder && !Inside(e.Rect, holder.Rect))
                 problems.Add($"{e} spills out of {holder}");
+        if (view is "complete" or "failed" or "timeup" or "hunted")
+            Assert.Contains(elements, e => e.Object.Name == Game.Scenes.PauseParts.WatchReplayButton);
         for (int i = 0; i < elements.Count; i++)
             for (int j = i + 1; j < elements.Count; j++)
             {
@@ -85,6 +87,7 @@ public sealed class HudLayoutTests
             case "complete": run.Step(); run.Read(() => { run.Hud.OnLevelComplete(); return 0; }); break;
             case "failed": run.Step(); run.Read(() => { run.Hud.OnLevelFaild(); return 0; }); break;
             case "timeup": run.Step(); run.Read(() => { run.Hud.ShowTimePanel(); return 0; }); break;
+            case "hunted": run.Step(); run.Scene.Find(nameof(UIManager.HuntPanel))!.SetActive(true); break;
         }
         // Past the menu's title coming in and the countdown's first ticks.
         run.Seconds(3.5);

@@ -19,6 +19,7 @@ public sealed class MemoryStore : IStore
     }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
+    public IEnumerable<KeyValuePair<string, int>> Entries => Values;
 
     public void Flush()
     {
