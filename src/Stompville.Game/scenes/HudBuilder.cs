@@ -219,7 +219,7 @@ public static class HudBuilder
 
     private static Panel Panel(UiParent parent, string name, string heading, string line, Color headingColor)
     {
-        var panel = Ui.Panel(parent, name, Anchor.Center, Vector2.Zero, PanelSize, SceneUi.PanelColor);
+        var panel = Ui.Panel(parent, name, Anchor.Center, Vector2.Zero, PanelSize, SceneUi.SolidPanelColor);
         Ui.Text(panel, "Heading", heading, Anchor.Top, new Vector2(0, 24), new Vector2(600, 60), 48f, headingColor);
         if (line.Length > 0)
             Ui.Text(panel, "Line", line, Anchor.Top, new Vector2(0, 96), new Vector2(600, 34), 24f);

@@ -10,6 +10,9 @@ public static class SceneUi
 {
     public static readonly Color ButtonColor = new(235, 120, 30);
     public static readonly Color PanelColor = new(20, 28, 40, 215);
+    /// <summary>The play HUD's centred panels (results, fuel, save me, settings): they can open on one another (a
+    /// hunt won just before the Rex goes down), and the one beneath must not read through.</summary>
+    public static readonly Color SolidPanelColor = new(20, 28, 40, 255);
     public static readonly Color TitleColor = new(255, 214, 60);
 
     /// <summary>A canvas under <paramref name="parent"/>, filling the screen; it draws only while that content is active.</summary>
