@@ -56,6 +56,71 @@ public static partial class MeshBuilder
         return m.ToMesh();
     }
 
+    /// <summary>
+    /// Rings for a <see cref="Loft"/> through <paramref name="keys"/>, with <paramref name="between"/> more rings
+    /// between each pair of keys, centres and sizes following a smooth curve through the keys. An end key that is a
+    /// point is reached as a dome, the ring sizes falling as a quarter circle, or in a straight cone with
+    /// <paramref name="pointed"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">Fewer than two keys, a point key between the ends, or a negative count.</exception>
+    public static List<LoftRing> SmoothRings(IReadOnlyList<LoftRing> keys, int between, bool pointed = false)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (keys.Count < 2) throw new ArgumentException("at least 2 keys", nameof(keys));
+        if (between < 0) throw new ArgumentOutOfRangeException(nameof(between), between, "no negative count of rings");
+        int last = keys.Count - 1;
+        for (int i = 1; i < last; i++)
+            if (keys[i].IsPoint) throw new ArgumentException($"key {i} is a point between the ends", nameof(keys));
+        var rings = new List<LoftRing>(keys.Count + last * between);
+        for (int j = 0; j < last; j++)
+        {
+            rings.Add(keys[j]);
+            for (int k = 1; k <= between; k++)
+            {
+                float f = (float)k / (between + 1);
+                bool fromPoint = j == 0 && keys[0].IsPoint, toPoint = j + 1 == last && keys[last].IsPoint;
+                float t = f, grow = 1f;
+                var sized = keys[j];
+                if (fromPoint)
+                {
+                    // From the tip: a quarter circle, its rings evenly spread round the curve rather than along it.
+                    (t, grow) = pointed ? (f, f) : (1f - MathF.Cos(f * MathF.PI / 2f), MathF.Sin(f * MathF.PI / 2f));
+                    sized = keys[1];
+                }
+                else if (toPoint)
+                {
+                    (t, grow) = pointed ? (f, 1f - f) : (MathF.Sin(f * MathF.PI / 2f), MathF.Cos(f * MathF.PI / 2f));
+                }
+                var centre = CatmullRom(keys[Math.Max(j - 1, 0)].Centre, keys[j].Centre, keys[j + 1].Centre, keys[Math.Min(j + 2, last)].Centre, t);
+                if (fromPoint || toPoint)
+                {
+                    rings.Add(new LoftRing(centre, sized.HalfWidth * grow, sized.Up * grow, sized.Down * grow, sized.Squareness));
+                    continue;
+                }
+                // A point's sizes are no guide to the curve's slope beside it: the key next to it stands in.
+                var before = keys[j - 1 >= 0 && !keys[j - 1].IsPoint ? j - 1 : j];
+                var after = keys[j + 2 <= last && !keys[j + 2].IsPoint ? j + 2 : j + 1];
+                var a = keys[j];
+                var b = keys[j + 1];
+                float Size(float p0, float p1, float p2, float p3) =>
+                    MathF.Max(CatmullRom(p0, p1, p2, p3, t), 0.2f * MathF.Min(p1, p2));
+                rings.Add(new LoftRing(centre,
+                    Size(before.HalfWidth, a.HalfWidth, b.HalfWidth, after.HalfWidth),
+                    Size(before.Up, a.Up, b.Up, after.Up),
+                    Size(before.Down, a.Down, b.Down, after.Down),
+                    a.Squareness + (b.Squareness - a.Squareness) * t));
+            }
+        }
+        rings.Add(keys[last]);
+        return rings;
+    }
+
+    private static float CatmullRom(float p0, float p1, float p2, float p3, float t) =>
+        0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t * t + (3f * p1 - p0 - 3f * p2 + p3) * t * t * t);
+
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t) =>
+        0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * (t * t) + (3f * p1 - p0 - 3f * p2 + p3) * (t * t * t));
+
     private readonly record struct LoftFrame(Vector3 Tangent, Vector3 Side, Vector3 Up);
 
     private static LoftFrame[] LoftFrames(IReadOnlyList<LoftRing> rings, Vector3 side)

@@ -41,8 +41,10 @@ public sealed record DinoShape
 
     public required TextureData SkinTexture { get; init; }
     public Color Belly { get; init; } = new(196, 200, 128);
-    /// <summary>Brow, feet, spikes and the sail.</summary>
+    /// <summary>Brows, spikes, plates, the frill and the sail.</summary>
     public Color Dark { get; init; } = new(40, 70, 34);
+    /// <summary>The eyeballs round the dark pupils.</summary>
+    public Color Eye { get; init; } = new(226, 170, 40);
     /// <summary>Share of the skin shown unlit, for kinds that glow.</summary>
     public float Glow { get; init; }
 

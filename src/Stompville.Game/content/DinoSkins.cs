@@ -4,18 +4,30 @@ using Stompville.Engine.Rendering;
 namespace Stompville.Game.Content;
 
 /// <summary>
-/// Skin textures made in code, 64 pixels square and seamless: stripes across the body, spots, scales and glowing
-/// cracks, each over a soft noise so no two patches look alike. The same seed gives the same pixels everywhere.
+/// Skin textures made in code, 64 pixels square: stripes across the body, spots, scales and glowing cracks, each
+/// over a soft noise so no two patches look alike, seamless from left to right. The bottom rows are a white swatch
+/// that a body's plain parts (eyes, teeth, claws, belly) take their texture from, so their vertex colours show
+/// as they are and the whole body draws in one material. The same seed gives the same pixels everywhere.
 /// </summary>
 public static class DinoSkins
 {
     public const int Size = 64;
+    /// <summary>Rows of the white swatch at the bottom of every skin.</summary>
+    public const int SwatchRows = 8;
 
-    /// <summary>Wavy bands of <paramref name="stripe"/> over <paramref name="ground"/>, <paramref name="bands"/> per tile.</summary>
+    /// <summary>Share of the texture's height a body's pattern may use, kept clear of the swatch by a few rows so
+    /// the filtering does not blend the two.</summary>
+    public const float PatternShare = (Size - SwatchRows - 4) / (float)Size;
+
+    /// <summary>Where a plain part samples the texture: the middle of the swatch.</summary>
+    public static readonly System.Numerics.Vector2 PlainUv = new(0.5f, 1f - SwatchRows / 2f / Size);
+
+    /// <summary>Wavy bands of <paramref name="stripe"/> over <paramref name="ground"/>, <paramref name="bands"/> per
+    /// tile, running down the texture: a body lays its length along the texture's width, so they cross the body.</summary>
     public static TextureData Striped(Color ground, Color stripe, int bands, int seed) => Paint(seed, ground, (x, y, n) =>
     {
-        float wave = MathF.Sin((x / (float)Size) * MathF.Tau * 2f) * 0.06f + (n - 0.5f) * 0.12f;
-        float v = (y / (float)Size + wave) * bands;
+        float wave = MathF.Sin((y / (float)Size) * MathF.Tau) * 0.05f + (n - 0.5f) * 0.1f;
+        float v = (x / (float)Size + wave) * bands;
         float f = v - MathF.Floor(v);
         return f < 0.35f ? 1f : 0f;
     }, stripe);
@@ -98,7 +110,7 @@ public static class DinoSkins
                 int i = (y * Size + x) * 4;
                 var here = new Color(px[i], px[i + 1], px[i + 2]);
                 float n = px[i + 1] / 255f;
-                var c = Color.Lerp(here, mark, pattern(x, y, n));
+                var c = y >= Size - SwatchRows ? Color.White : Color.Lerp(here, mark, pattern(x, y, n));
                 (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, (byte)255);
             }
         }
