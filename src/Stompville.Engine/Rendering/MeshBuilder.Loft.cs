@@ -190,7 +190,8 @@ public static partial class MeshBuilder
     private static Vector3 LoftPosition(in LoftRing ring, in LoftFrame frame, float around)
     {
         if (ring.IsPoint) return ring.Centre;
-        float theta = MathF.Tau * around;
+        // Once round is the start again, exactly: the seam's two columns must meet.
+        float theta = MathF.Tau * (around - MathF.Floor(around));
         float power = 2f / ring.Squareness;
         float h = MathF.Sin(theta), v = -MathF.Cos(theta);
         h = MathF.CopySign(MathF.Pow(MathF.Abs(h), power), h);

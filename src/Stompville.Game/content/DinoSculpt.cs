@@ -49,9 +49,10 @@ public static partial class DinoSculpt
             Key(-0.33f, 0.07f, 0.7f, 0.72f, 0.7f),
             Key(-0.1f, 0.1f, 0.96f, 0.96f, 0.98f),
             Key(0.16f, 0.08f, 1f, 0.95f, 1.12f),
-            Key(0.38f, 0.16f, 0.86f, 0.84f, 1f),
-            Key(0.53f, 0.34f, 0.58f, 0.6f, 0.76f),
-            LoftRing.Point(new Vector3(0f, 0.44f * t.Y, 0.62f * l)),
+            // A deep chest, holding the arms' roots.
+            Key(0.36f, 0.12f, 0.9f, 0.86f, 1.12f),
+            Key(0.52f, 0.22f, 0.74f, 0.66f, 1.05f),
+            LoftRing.Point(new Vector3(0f, 0.4f * t.Y, 0.66f * l)),
         ];
     }
 

@@ -39,17 +39,47 @@ public static class MeshChecks
         Assert.True(volume > 0f, $"{name}: encloses {volume} (faces point in)");
     }
 
-    /// <summary>For each vertex, the lowest index of a vertex at the same place.</summary>
+    /// <summary>Whether <paramref name="point"/> is inside the closed <paramref name="mesh"/>: the solid angles its
+    /// triangles fill round the point add up to a whole sphere inside and to nothing outside.</summary>
+    public static bool Contains(Mesh mesh, Vector3 point)
+    {
+        double total = 0;
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Indices[t * 3]] - point;
+            var b = mesh.Positions[mesh.Indices[t * 3 + 1]] - point;
+            var c = mesh.Positions[mesh.Indices[t * 3 + 2]] - point;
+            float la = a.Length(), lb = b.Length(), lc = c.Length();
+            double above = Vector3.Dot(a, Vector3.Cross(b, c));
+            double below = la * lb * lc + Vector3.Dot(a, b) * lc + Vector3.Dot(a, c) * lb + Vector3.Dot(b, c) * la;
+            total += 2 * Math.Atan2(above, below);
+        }
+        return total / (4 * Math.PI) > 0.5;
+    }
+
+    /// <summary>For each vertex, the lowest index of a vertex at the same place (within 1e-5).</summary>
     public static int[] Weld(Mesh mesh)
     {
-        var first = new Dictionary<(long, long, long), int>();
+        const float cell = 1e-3f, same = 1e-5f;
+        var grid = new Dictionary<(int, int, int), List<int>>();
         var weld = new int[mesh.VertexCount];
         for (int i = 0; i < mesh.VertexCount; i++)
         {
             var p = mesh.Positions[i];
-            var key = ((long)MathF.Round(p.X * 1e4f), (long)MathF.Round(p.Y * 1e4f), (long)MathF.Round(p.Z * 1e4f));
-            if (!first.TryGetValue(key, out int at)) first.Add(key, at = i);
-            weld[i] = at;
+            var (cx, cy, cz) = ((int)MathF.Floor(p.X / cell), (int)MathF.Floor(p.Y / cell), (int)MathF.Floor(p.Z / cell));
+            weld[i] = i;
+            // A neighbour may sit across a cell's border: look in the cells round this one too.
+            for (int dx = -1; dx <= 1 && weld[i] == i; dx++)
+                for (int dy = -1; dy <= 1 && weld[i] == i; dy++)
+                    for (int dz = -1; dz <= 1 && weld[i] == i; dz++)
+                        if (grid.TryGetValue((cx + dx, cy + dy, cz + dz), out var near))
+                            foreach (int j in near)
+                                if (Vector3.Distance(mesh.Positions[j], p) <= same) { weld[i] = j; break; }
+            if (weld[i] == i)
+            {
+                if (!grid.TryGetValue((cx, cy, cz), out var list)) grid.Add((cx, cy, cz), list = new List<int>());
+                list.Add(i);
+            }
         }
         return weld;
     }
