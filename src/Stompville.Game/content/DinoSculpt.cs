@@ -351,7 +351,7 @@ public static partial class DinoSculpt
         float girth = 0f;
         foreach (var k in keys) girth = MathF.Max(girth, MathF.Max(k.HalfWidth, (k.Up + k.Down) / 2f));
         // One tile along the body for the half circumference the pattern's height spans round it.
-        float tile = MathF.PI * girth / DinoSkins.PatternShare / PatternRepeats;
+        float tile = MathF.PI * girth / (DinoSkins.PatternTo - DinoSkins.PatternFrom) / PatternRepeats;
         var bellyColour = s.Belly;
         return p =>
         {
@@ -359,7 +359,7 @@ public static partial class DinoSculpt
             float round = belly > 0f ? (p.Around - belly) / (1f - 2f * belly) : p.Around;
             // A triangle wave: the pattern runs up one flank and back down the other, mirrored at the top line.
             float wave = round * PatternRepeats * 2f;
-            float v = DinoSkins.PatternShare * MathF.Abs(wave - 2f * MathF.Round(wave / 2f));
+            float v = DinoSkins.PatternFrom + (DinoSkins.PatternTo - DinoSkins.PatternFrom) * MathF.Abs(wave - 2f * MathF.Round(wave / 2f));
             float top = Math.Clamp(-MathF.Cos(MathF.Tau * p.Around), 0f, 1f);
             byte shade = (byte)(255f - 70f * top * top);
             return (new Vector2(p.Along / tile, v), new Color(shade, shade, shade));

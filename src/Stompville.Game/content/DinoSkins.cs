@@ -15,9 +15,10 @@ public static class DinoSkins
     /// <summary>Rows of the white swatch at the bottom of every skin.</summary>
     public const int SwatchRows = 8;
 
-    /// <summary>Share of the texture's height a body's pattern may use, kept clear of the swatch by a few rows so
-    /// the filtering does not blend the two.</summary>
-    public const float PatternShare = (Size - SwatchRows - 4) / (float)Size;
+    /// <summary>The band of the texture's height a body's pattern may use: clear of the swatch by four rows on
+    /// either side (the texture wraps, so its top row borders the swatch too), so the filtering does not blend the
+    /// two.</summary>
+    public const float PatternFrom = 4f / Size, PatternTo = (Size - SwatchRows - 4) / (float)Size;
 
     /// <summary>Where a plain part samples the texture: the middle of the swatch.</summary>
     public static readonly System.Numerics.Vector2 PlainUv = new(0.5f, 1f - SwatchRows / 2f / Size);
@@ -58,14 +59,15 @@ public static class DinoSkins
         }, spot);
     }
 
-    /// <summary>Rows of overlapping scales with <paramref name="edge"/> rims on <paramref name="ground"/>.</summary>
+    /// <summary>Rows of overlapping scales with <paramref name="edge"/> rims on <paramref name="ground"/>, the rows
+    /// running down the texture, so on a body they ring it as a lizard's do.</summary>
     public static TextureData Scaled(Color ground, Color edge, int seed) => Paint(seed, ground, (x, y, _) =>
     {
         const int cell = 8;
-        int row = y / cell;
-        float ox = (row & 1) == 0 ? 0f : cell / 2f;
-        float fx = ((x + ox) % cell) - cell / 2f + 0.5f;
-        float fy = (y % cell) - cell * 0.2f;
+        int row = x / cell;
+        float oy = (row & 1) == 0 ? 0f : cell / 2f;
+        float fy = ((y + oy) % cell) - cell / 2f + 0.5f;
+        float fx = (x % cell) - cell * 0.2f;
         float d = MathF.Sqrt(fx * fx + fy * fy) / (cell * 0.62f);
         return d > 0.78f ? 1f : 0f;
     }, edge);

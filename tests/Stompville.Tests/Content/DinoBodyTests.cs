@@ -93,16 +93,21 @@ public class DinoBodyTests
     {
         var shape = Shape(name);
         var skin = shape.SkinTexture;
-        // The swatch and the texels a filter blends into it are white.
+        bool White(int x, int y)
+        {
+            int i = (y * skin.Width + x) * 4;
+            return skin.Rgba[i] == 255 && skin.Rgba[i + 1] == 255 && skin.Rgba[i + 2] == 255;
+        }
+        // The swatch and the texels a filter blends into it are white, and the pattern's band keeps at least two
+        // texels from the swatch at either edge (the texture wraps top to bottom).
         int row = (int)(DinoSkins.PlainUv.Y * skin.Height), column = (int)(DinoSkins.PlainUv.X * skin.Width);
         for (int y = row - 1; y <= row + 1; y++)
-        {
             for (int x = column - 1; x <= column + 1; x++)
-            {
-                int i = (y * skin.Width + x) * 4;
-                Assert.Equal(new byte[] { 255, 255, 255 }, skin.Rgba[i..(i + 3)]);
-            }
-        }
+                Assert.True(White(x, y), $"{name}: texel ({x}, {y}) of the swatch is not white");
+
+        int swatchFrom = Enumerable.Range(0, skin.Height).First(y => Enumerable.Range(0, skin.Width).All(x => White(x, y)));
+        Assert.True(DinoSkins.PatternTo * skin.Height <= swatchFrom - 2, $"{name}: the pattern reaches row {DinoSkins.PatternTo * skin.Height}");
+        Assert.True(DinoSkins.PatternFrom * skin.Height >= 2f, $"{name}: the pattern starts at row {DinoSkins.PatternFrom * skin.Height}");
 
         var coloured = new HashSet<Color>();
         foreach (var (piece, mesh) in Pieces(shape, fine: true))
@@ -112,7 +117,7 @@ public class DinoBodyTests
                 var uv = mesh.Uvs[v];
                 if (uv == DinoSkins.PlainUv) coloured.Add(mesh.Colors![v]);
                 // The pattern keeps off the swatch.
-                else Assert.True(uv.Y >= 0f && uv.Y <= DinoSkins.PatternShare, $"{name} {piece}: vertex {v} samples {uv}");
+                else Assert.True(uv.Y >= DinoSkins.PatternFrom && uv.Y <= DinoSkins.PatternTo, $"{name} {piece}: vertex {v} samples {uv}");
             }
         }
         Assert.Superset(new HashSet<Color> { shape.Eye, DinoSculpt.Pupil, DinoSculpt.Ivory, DinoSculpt.Mouth, shape.Belly }, coloured);
