@@ -214,6 +214,16 @@ public static partial class DinoSculpt
         ];
         float belly = BellyShare * 0.8f;
         var pieces = new List<Mesh> { Loft(keys, fine, 1, 10, Skin(s, keys, belly), Edges(belly)) };
+        if (s.Scutes)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                float f = (k + 0.5f) / 3f;
+                float r = r0 + (r1 - r0) * f;
+                for (int side = -1; side <= 1; side += 2)
+                    pieces.Add(Knob(new Vector3(side * r * 0.32f, r * 0.95f, -f * length), r * 0.28f, s.Dark, fine));
+            }
+        }
         if (s.Spikes && index < 3)
         {
             float r = (r0 + r1) * 0.5f;
@@ -226,7 +236,7 @@ public static partial class DinoSculpt
     /// thins towards the tip.</summary>
     public static float TailRadius(DinoShape s, int index) => s.TailRadius * (1f - 0.22f * index);
 
-    /// <summary>What stands on the torso's back: a sail, or a row of plates.</summary>
+    /// <summary>What stands on the torso's back: a sail, a row of plates, or rows of scutes.</summary>
     public static List<Mesh> Back(DinoShape s, bool fine)
     {
         var keys = TorsoKeys(s);
@@ -247,6 +257,16 @@ public static partial class DinoSculpt
             }
             rings.Add(LoftRing.Point(Top(keys, 0.42f * t.Z) - new Vector3(0f, 0.08f, 0f)));
             pieces.Add(MeshBuilder.Loft(rings, fine ? 8 : 4, Flat(s.Dark)));
+        }
+        if (s.Scutes)
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                float z = (0.4f - 0.14f * i) * t.Z;
+                var section = Section(keys, z);
+                for (int side = -1; side <= 1; side += 2)
+                    pieces.Add(Knob(section.Centre + new Vector3(side * section.HalfWidth * 0.3f, section.Up * 0.93f, 0f), t.Y * 0.07f, s.Dark, fine));
+            }
         }
         if (s.Spikes)
         {
@@ -321,6 +341,14 @@ public static partial class DinoSculpt
             new LoftRing(root + new Vector3(0f, height * 0.5f, -length * 0.1f), 0.03f, length * 0.3f, length * 0.3f),
             LoftRing.Point(root + new Vector3(0f, height, -length * 0.35f)),
         ], fine ? 6 : 4, Flat(colour));
+
+    /// <summary>A low, long knob sitting on a surface at <paramref name="at"/>: a scute.</summary>
+    private static Mesh Knob(Vector3 at, float size, Color colour, bool fine) =>
+        MeshBuilder.Loft(MeshBuilder.SmoothRings([
+            LoftRing.Point(at + new Vector3(0f, 0f, size * 1.3f)),
+            new LoftRing(at, size * 0.8f, size * 0.7f, size * 0.5f),
+            LoftRing.Point(at - new Vector3(0f, 0f, size * 1.3f)),
+        ], fine ? 1 : 0), fine ? 6 : 4, Flat(colour));
 
     private static Mesh Plain(LoftRing[] keys, int slices, Color colour, bool fine, int between) =>
         MeshBuilder.Loft(MeshBuilder.SmoothRings(keys, fine ? between : 0), fine ? slices : Math.Max(4, slices / 2), Flat(colour));

@@ -36,6 +36,8 @@ public sealed record DinoShape
     public bool Frill { get; init; }
     /// <summary>A row of spikes along the back and the tail.</summary>
     public bool Spikes { get; init; }
+    /// <summary>Two rows of low knobbed scutes along the back and the tail, as on a crocodile.</summary>
+    public bool Scutes { get; init; }
     /// <summary>A tall fin on the back.</summary>
     public bool Sail { get; init; }
 

@@ -8,7 +8,7 @@ namespace Stompville.Game.Content;
 /// <summary>
 /// The dinosaurs that roam the city to be hunted, and the monsters a mission may set as its target: a small fast
 /// striped predator, a horned grazer with a frill, a long-necked giant, and the sail-backed monster. Each template
-/// is a body of primitives posed by <see cref="DinoRig"/>, made biteable by <see cref="BiteableSetup"/>, with
+/// is a lofted body (<see cref="DinoModel"/>) posed by <see cref="DinoRig"/>, made biteable by <see cref="BiteableSetup"/>, with
 /// its AI tuned to the kind.
 /// </summary>
 public static class HuntedDinos
