@@ -194,8 +194,11 @@ public static partial class MeshBuilder
         float theta = MathF.Tau * (around - MathF.Floor(around));
         float power = 2f / ring.Squareness;
         float h = MathF.Sin(theta), v = -MathF.Cos(theta);
-        h = MathF.CopySign(MathF.Pow(MathF.Abs(h), power), h);
-        v = MathF.CopySign(MathF.Pow(MathF.Abs(v), power), v);
+        if (power != 1f)
+        {
+            h = MathF.CopySign(MathF.Pow(MathF.Abs(h), power), h);
+            v = MathF.CopySign(MathF.Pow(MathF.Abs(v), power), v);
+        }
         return ring.Centre + frame.Side * (ring.HalfWidth * h) + frame.Up * ((v >= 0f ? ring.Up : ring.Down) * v);
     }
 
