@@ -36,6 +36,9 @@ public static partial class DinoSculpt
         return Loft(keys, fine, 2, 16, Skin(s, keys, BellyShare), Edges(BellyShare));
     }
 
+    /// <summary>Half the width of the torso where it is widest, at scale 1.</summary>
+    public static float TorsoHalfWidth(DinoShape s) => TorsoKeys(s).Max(k => k.HalfWidth);
+
     /// <summary>Cross-sections of the torso (torso space), shared by the pieces that stand on its back.</summary>
     public static LoftRing[] TorsoKeys(DinoShape s)
     {
