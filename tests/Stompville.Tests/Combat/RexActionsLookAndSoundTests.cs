@@ -118,11 +118,13 @@ public class RexActionsLookAndSoundTests
         Assert.Equal(RexAnimation.Death, s.Animator.CurrentStateName(RexAnimation.ActionLayer));
         Assert.Null(s.Animator.NextStateName(RexAnimation.ActionLayer));
 
-        // The body lies on its side on the ground: its hips half the torso's width up, not left at standing height.
-        var model = s.TheRex.GetComponent<DinoRig>()!.model!;
-        var shape = PlayableDinos.Shapes[0];
+        // The body lies on its side on the ground: its flank down there, not left at standing height nor sunk.
+        var rig = s.TheRex.GetComponent<DinoRig>()!;
+        var model = rig.model!;
         Assert.True(MathF.Abs(Vector3.Dot(model.Up, Vector3.UnitY)) < 0.1f, $"the body's up is {model.Up}");
-        Assert.Equal(shape.Torso.X * 0.5f * shape.Scale, model.Position.Y - s.TheRex.Transform.Position.Y, 1);
+        var torso = rig.torso!.SceneObject.GetComponent<MeshRenderer>()!;
+        float lowest = torso.Mesh!.Positions.Min(p => Vector3.Transform(p, torso.Transform.LocalToWorld).Y);
+        Assert.Equal(s.TheRex.Transform.Position.Y, lowest, 1);
     }
 
     [Fact]
