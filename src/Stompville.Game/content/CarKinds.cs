@@ -23,6 +23,7 @@ public static class CarKinds
         Body = new Vector3(2.1f, 1.1f, 4.8f),
         Cabin = new Vector3(2.0f, 1.0f, 3.4f),
         CabinBack = 0.5f,
+        WindscreenLean = 0.3f,
         WheelRadius = 0.42f,
         GroundClearance = 0.3f,
         Paint = new Color(236, 236, 232),

@@ -109,7 +109,7 @@ public static class CarModel
         // The cabin is lofted straight up through level sections, so its front can lean back into a windscreen by
         // the sections alone; a section's "up" is the car's back and its "down" the front.
         float bottom = h - 0.06f, top = h + c.Y;
-        float lean = MathF.Min(c.Z * 0.22f, c.Y * 0.55f);
+        float lean = MathF.Min(c.Z * 0.3f, c.Y * shape.WindscreenLean);
         float sill = h + c.Y * 0.18f, eave = top - c.Y * 0.12f;
         LoftRing Level(float y)
         {
