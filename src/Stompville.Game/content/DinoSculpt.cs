@@ -113,7 +113,7 @@ public static partial class DinoSculpt
         LoftPaint skull = p => p.Band != 1 && p.AlongShare > 0.3f ? (DinoSkins.PlainUv, Mouth) : skin(p);
         var pieces = new List<Mesh> { Loft(keys, fine, 1, 14, skull, Edges(palate)) };
 
-        float eye = MathF.Max(0.08f, k.Y * 0.33f) / 2f;
+        float eye = MathF.Max(0.09f, k.Y * 0.4f) / 2f;
         for (int side = -1; side <= 1; side += 2)
         {
             var at = new Vector3(side * k.X * 0.43f, k.Y * 0.46f, k.Z * 0.25f);
@@ -123,9 +123,9 @@ public static partial class DinoSculpt
                 // A dark slit, looking out and a little forward.
                 var look = Vector3.Normalize(new Vector3(side, 0.1f, 0.45f));
                 pieces.Add(Plain([
-                    LoftRing.Point(at + look * eye * 0.55f + new Vector3(0f, -eye * 0.75f, 0f)),
-                    new LoftRing(at + look * eye * 0.62f, eye * 0.28f, eye * 0.5f, eye * 0.5f),
-                    LoftRing.Point(at + look * eye * 0.55f + new Vector3(0f, eye * 0.75f, 0f)),
+                    LoftRing.Point(at + look * eye * 0.6f + new Vector3(0f, -eye * 0.75f, 0f)),
+                    new LoftRing(at + look * eye * 0.74f, eye * 0.26f, eye * 0.42f, eye * 0.42f),
+                    LoftRing.Point(at + look * eye * 0.6f + new Vector3(0f, eye * 0.75f, 0f)),
                 ], 6, Pupil, fine, between: 1));
                 pieces.Add(Plain([
                     LoftRing.Point(new Vector3(side * k.X * 0.37f, k.Y * 0.66f, k.Z * 0.04f)),
