@@ -91,12 +91,14 @@ public static partial class MeshBuilder
                 {
                     (t, grow) = pointed ? (f, 1f - f) : (MathF.Sin(f * MathF.PI / 2f), MathF.Cos(f * MathF.PI / 2f));
                 }
-                var centre = CatmullRom(keys[Math.Max(j - 1, 0)].Centre, keys[j].Centre, keys[j + 1].Centre, keys[Math.Min(j + 2, last)].Centre, t);
                 if (fromPoint || toPoint)
                 {
-                    rings.Add(new LoftRing(centre, sized.HalfWidth * grow, sized.Up * grow, sized.Down * grow, sized.Squareness));
+                    // Straight to the tip, so the sizes lay out the quarter circle (or the cone) undistorted.
+                    var tip = Vector3.Lerp(keys[j].Centre, keys[j + 1].Centre, t);
+                    rings.Add(new LoftRing(tip, sized.HalfWidth * grow, sized.Up * grow, sized.Down * grow, sized.Squareness));
                     continue;
                 }
+                var centre = CatmullRom(keys[Math.Max(j - 1, 0)].Centre, keys[j].Centre, keys[j + 1].Centre, keys[Math.Min(j + 2, last)].Centre, t);
                 // A point's sizes are no guide to the curve's slope beside it: the key next to it stands in.
                 var before = keys[j - 1 >= 0 && !keys[j - 1].IsPoint ? j - 1 : j];
                 var after = keys[j + 2 <= last && !keys[j + 2].IsPoint ? j + 2 : j + 1];

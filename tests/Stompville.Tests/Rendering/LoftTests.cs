@@ -95,6 +95,34 @@ public class LoftTests
         Assert.InRange(Area(6f), Area(2f) * 1.1f, box);
     }
 
+    [Fact]
+    public void SmoothRings_PassThroughTheKeys_AndRoundAPointedEndAsADomeOrACone()
+    {
+        // A tip one unit before a ring of radius 1, then a straight stretch.
+        LoftRing[] keys = [LoftRing.Point(new Vector3(0f, 0f, -1f)), LoftRing.Round(Vector3.Zero, 1f), LoftRing.Round(new Vector3(0f, 0f, 3f), 1f)];
+        const int between = 4;
+        var dome = MeshBuilder.SmoothRings(keys, between);
+        var cone = MeshBuilder.SmoothRings(keys, between, pointed: true);
+
+        Assert.Equal(keys.Length + (keys.Length - 1) * between, dome.Count);
+        for (int k = 0; k < keys.Length; k++)
+        {
+            Assert.Equal(keys[k], dome[k * (between + 1)]);
+            Assert.Equal(keys[k], cone[k * (between + 1)]);
+        }
+        for (int i = 1; i <= between; i++)
+        {
+            // A quarter circle round the key: its centre is as far from the key as the radius leaves.
+            var d = dome[i];
+            Assert.Equal(1f, d.Centre.Z * d.Centre.Z + d.HalfWidth * d.HalfWidth, 3);
+            // A cone: the radius grows as the distance from the tip.
+            var c = cone[i];
+            Assert.Equal(c.Centre.Z + 1f, c.HalfWidth, 3);
+            // Between two equal rings, the straight stretch keeps their size.
+            Assert.Equal(1f, dome[between + 1 + i].HalfWidth, 3);
+        }
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
