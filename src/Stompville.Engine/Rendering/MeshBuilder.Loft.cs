@@ -31,13 +31,16 @@ public static partial class MeshBuilder
 
         var m = new MeshAccumulator(rings.Count * columns.Count + 2 * (columns.Count + 1), rings.Count * slices * 6 + 2 * slices * 3);
         int first = m.VertexCount;
+        var at = new Vector3[rings.Count, columns.Count];
+        for (int i = 0; i < rings.Count; i++)
+            for (int j = 0; j < columns.Count; j++) at[i, j] = LoftPosition(rings[i], frames[i], columns[j].Around);
         for (int i = 0; i < rings.Count; i++)
         {
-            foreach (var (around, band) in columns)
+            for (int j = 0; j < columns.Count; j++)
             {
-                var p = LoftPosition(rings[i], frames[i], around);
-                var n = LoftNormal(rings, frames, i, around, p);
-                Add(m, paint, new LoftPoint(i, along[i], along[i] / length, around, band, p, n, OnCap: false));
+                var (around, band) = columns[j];
+                var n = LoftNormal(rings, frames, at, i, j, around);
+                Add(m, paint, new LoftPoint(i, along[i], along[i] / length, around, band, at[i, j], n, OnCap: false));
             }
         }
         int stride = columns.Count;
@@ -206,18 +209,18 @@ public static partial class MeshBuilder
 
     /// <summary>The surface's normal from its slopes round the ring and along the path, turned away from the ring's
     /// centre; at a pointed end, the path's own direction out of it.</summary>
-    private static Vector3 LoftNormal(IReadOnlyList<LoftRing> rings, LoftFrame[] frames, int i, float around, Vector3 at)
+    private static Vector3 LoftNormal(IReadOnlyList<LoftRing> rings, LoftFrame[] frames, Vector3[,] at, int i, int j, float around)
     {
         int last = rings.Count - 1;
         if (rings[i].IsPoint) return i == 0 ? -frames[0].Tangent : frames[last].Tangent;
         const float step = 1e-3f;
         var round = LoftPosition(rings[i], frames[i], around + step) - LoftPosition(rings[i], frames[i], around - step);
-        int before = Math.Max(i - 1, 0), after = Math.Min(i + 1, last);
-        var along = LoftPosition(rings[after], frames[after], around) - LoftPosition(rings[before], frames[before], around);
+        var along = at[Math.Min(i + 1, last), j] - at[Math.Max(i - 1, 0), j];
         var n = Vector3.Cross(round, along);
-        if (n.LengthSquared() < 1e-20f) n = at - rings[i].Centre;
+        var radial = at[i, j] - rings[i].Centre;
+        if (n.LengthSquared() < 1e-20f) n = radial;
         n = Vector3.Normalize(n);
-        return Vector3.Dot(n, at - rings[i].Centre) < 0f ? -n : n;
+        return Vector3.Dot(n, radial) < 0f ? -n : n;
     }
 
     private static void LoftCap(MeshAccumulator m, LoftPaint? paint, in LoftRing ring, in LoftFrame frame,
