@@ -5,7 +5,8 @@ using Stompville.Engine.Rendering;
 namespace Stompville.Game.Content;
 
 /// <summary>
-/// Builds a car's visible body after a <see cref="CarShape"/>: a lower body with rounded edges and dark sills, a
+/// Builds a car's visible body after a <see cref="CarShape"/>: a lower body with rounded edges, dark sills and wheel
+/// wells, a
 /// cabin whose windscreen leans back and whose windows run round it, bumpers, head and tail lights, for some kinds
 /// a light bar on the roof, and four wheels (tyre, hub cap and a spoke that shows the turning) on hubs that a
 /// <see cref="CarRig"/> spins and steers. It faces +z with its wheels on the parent's origin.
@@ -122,6 +123,17 @@ public static class CarModel
             p => (Vector2.Zero, !p.OnCap && p.Ring is 2 or 3 ? Glass : shape.Paint), side: Vector3.UnitX);
 
         var parts = new List<MeshPart> { new(lower, Matrix4x4.Identity), new(cabin, Matrix4x4.Identity) };
+        // A dark wheel well over each axle, through the body from side to side: an upper half disc, its section
+        // (along the axle) reaching forward and back as its width and up as its "down".
+        float bodyY = shape.GroundClearance + h;
+        float well = shape.WheelRadius * 1.14f;
+        foreach (int k in (ReadOnlySpan<int>)[0, 2])
+        {
+            var axle = WheelAt(shape, k) - new Vector3(WheelAt(shape, k).X, bodyY, 0f);
+            LoftRing Half(float x) => new(axle + new Vector3(x, 0f, 0f), well, 0.02f, well);
+            parts.Add(new MeshPart(MeshBuilder.Loft([Half(-w - 0.012f), Half(w + 0.012f)], 14, _ => (Vector2.Zero, Tyre), side: Vector3.UnitZ),
+                Matrix4x4.Identity));
+        }
         foreach (float end in (ReadOnlySpan<float>)[1f, -1f])
         {
             parts.Add(Boxed(new Vector3(0f, -h * 0.55f, end * (l + 0.04f)), new Vector3(b.X * 1.02f, b.Y * 0.25f, 0.16f), shape.Trim));
