@@ -7,15 +7,15 @@ namespace Stompville.Game.Content;
 /// <summary>
 /// The smooth pieces of a dinosaur's body after its <see cref="DinoShape"/>, each lofted through cross-sections in
 /// the space of the joint that carries it (body at scale 1, facing +z): the torso, the neck, the skull with its
-/// eyes, brows and teeth, the jaw, the tail's segments and the horns, frill, sail or spikes the shape asks for; the
+/// eyes, brows and teeth, the jaw, the tail's segments and the horns, frill, sail, plates or scutes the shape asks for; the
 /// limbs are in the other half of this type. Neighbouring pieces reach into each other past their joint and end
 /// in tucked tips, so a joint the rig turns bends the body without opening a gap. Every piece is closed.
 /// </summary>
 /// <remarks>All pieces sample one skin texture (<see cref="DinoSkins"/>): patterned parts map the body's length
 /// along its width and the way round the body, mirrored on the two flanks, down its height; plain parts (belly,
 /// mouth, eyes, teeth, claws, horns) take the texture's white swatch and show their vertex colour, so a joint's
-/// pieces make one mesh in one material. <paramref name="fine"/> false makes the coarse stand-in for a distant
-/// viewer: half the rings and slices, and no teeth, pupils or claws.</remarks>
+/// pieces make one mesh in one material. Each maker's "fine" false makes the coarse stand-in for a distant
+/// viewer: about half the rings and slices, and no teeth, pupils, brows or claws.</remarks>
 public static partial class DinoSculpt
 {
     public static readonly Color Mouth = new(150, 48, 52);
@@ -126,12 +126,12 @@ public static partial class DinoSculpt
                     LoftRing.Point(at + look * eye * 0.6f + new Vector3(0f, -eye * 0.75f, 0f)),
                     new LoftRing(at + look * eye * 0.74f, eye * 0.26f, eye * 0.42f, eye * 0.42f),
                     LoftRing.Point(at + look * eye * 0.6f + new Vector3(0f, eye * 0.75f, 0f)),
-                ], 6, Pupil, fine, between: 1));
+                ], 6, Pupil));
                 pieces.Add(Plain([
                     LoftRing.Point(new Vector3(side * k.X * 0.37f, k.Y * 0.66f, k.Z * 0.04f)),
                     new LoftRing(new Vector3(side * k.X * 0.4f, k.Y * 0.7f, k.Z * 0.24f), eye * 0.7f, eye * 0.55f, eye * 0.5f),
                     LoftRing.Point(new Vector3(side * k.X * 0.36f, k.Y * 0.62f, k.Z * 0.44f)),
-                ], 8, s.Dark, fine, between: 1));
+                ], 8, s.Dark));
                 foreach (float z in (ReadOnlySpan<float>)[0.34f, 0.48f, 0.6f, 0.71f, 0.81f, 0.9f])
                 {
                     var rim = Section(keys, z * k.Z);
@@ -353,8 +353,9 @@ public static partial class DinoSculpt
             LoftRing.Point(at - new Vector3(0f, 0f, size * 1.3f)),
         ], fine ? 1 : 0), fine ? 6 : 4, Flat(colour));
 
-    private static Mesh Plain(LoftRing[] keys, int slices, Color colour, bool fine, int between) =>
-        MeshBuilder.Loft(MeshBuilder.SmoothRings(keys, fine ? between : 0), fine ? slices : Math.Max(4, slices / 2), Flat(colour));
+    /// <summary>A small rounded part of one colour through <paramref name="keys"/>: a pupil, a brow.</summary>
+    private static Mesh Plain(LoftRing[] keys, int slices, Color colour) =>
+        MeshBuilder.Loft(MeshBuilder.SmoothRings(keys, 1), slices, Flat(colour));
 
     // ---- shared -------------------------------------------------------------------------------------------
 
