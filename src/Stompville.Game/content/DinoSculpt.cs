@@ -7,8 +7,8 @@ namespace Stompville.Game.Content;
 /// <summary>
 /// The smooth pieces of a dinosaur's body after its <see cref="DinoShape"/>, each lofted through cross-sections in
 /// the space of the joint that carries it (body at scale 1, facing +z): the torso, the neck, the skull with its
-/// eyes, brows and teeth, the jaw, the tail's segments and the horns, frill, sail, plates or scutes the shape asks for; the
-/// limbs are in the other half of this type. Neighbouring pieces reach into each other past their joint and end
+/// eyes, brows and teeth, the jaw, the tail's segments and the horns, frill, sail, plates or scutes the shape asks
+/// for; the limbs are in the other half of this type. Neighbouring pieces reach into each other past their joint and end
 /// in tucked tips, so a joint the rig turns bends the body without opening a gap. Every piece is closed.
 /// </summary>
 /// <remarks>All pieces sample one skin texture (<see cref="DinoSkins"/>): patterned parts map the body's length
