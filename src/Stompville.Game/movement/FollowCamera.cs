@@ -46,6 +46,8 @@ public sealed class FollowCamera : Component
         _yaw = MathUtil.Wrap360(_yaw + Input.GetAxisRaw(InputSystem.LookX) * orbitSpeed * dt);
         pitch = Math.Clamp(pitch - Input.GetAxisRaw(InputSystem.LookY) * orbitSpeed * dt, minPitch, maxPitch);
         Place();
+        // Placed from where the target is, drawn shifted as the target is drawn: the target keeps its place on screen.
+        Scene.DrawPoses.Follow(Transform, target);
     }
 
     /// <summary>Puts the camera at its orbit position now, shortened by whatever blocks the line of sight.</summary>
