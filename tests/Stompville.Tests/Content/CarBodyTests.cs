@@ -42,6 +42,7 @@ public class CarBodyTests
     public void Wheels_TurnByTheDistanceDrivenOverTheirRadius_AllFourAlike(float speed, float radius, double seconds)
     {
         var r = Start(radius, 2.7f);
+        using var run = r.T;
         r.Animator.SetFloat(CarAnimation.Speed, speed);
         int frames = r.T.Frames(seconds);
         r.T.Step(frames);
@@ -72,6 +73,7 @@ public class CarBodyTests
     public void FrontWheels_SteerIntoTheTurn_AsACarOfThatWheelBaseMust_RearWheelsStayStraight(float turnRate, float speed, float angle)
     {
         var r = Start(0.38f, 2.7f);
+        using var run = r.T;
         r.Animator.SetFloat(CarAnimation.Speed, speed);
         float heading = 0f;
         for (int frame = 0; frame < r.T.Frames(1.5); frame++)

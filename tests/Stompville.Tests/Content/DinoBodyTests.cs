@@ -57,7 +57,7 @@ public class DinoBodyTests
     {
         var shape = Shape(name);
         DinoJoints joints = null!;
-        new GameRun().StartWith(scene => joints = DinoModel.Build(scene.CreateObject(name), shape));
+        using var run = new GameRun().StartWith(scene => joints = DinoModel.Build(scene.CreateObject(name), shape));
         Mesh MeshOn(Transform joint) => joint.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
 
         // Each joint with the piece on the other side of it: the torso carries the tail's root, the legs and arms.
