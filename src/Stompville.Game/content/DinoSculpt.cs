@@ -102,7 +102,7 @@ public static partial class DinoSculpt
     }
 
     /// <summary>The head on the "Head" joint: the skull with a mouth-coloured palate, eyes with pupils, dark
-    /// brows, upper teeth, and the horns and frill the shape asks for.</summary>
+    /// brows, upper teeth if the shape has teeth, and the horns and frill it asks for.</summary>
     public static List<Mesh> Head(DinoShape s, bool fine)
     {
         var k = s.Skull;
@@ -132,7 +132,7 @@ public static partial class DinoSculpt
                     new LoftRing(new Vector3(side * k.X * 0.4f, k.Y * 0.7f, k.Z * 0.24f), eye * 0.7f, eye * 0.55f, eye * 0.5f),
                     LoftRing.Point(new Vector3(side * k.X * 0.36f, k.Y * 0.62f, k.Z * 0.44f)),
                 ], 8, s.Dark));
-                foreach (float z in (ReadOnlySpan<float>)[0.34f, 0.48f, 0.6f, 0.71f, 0.81f, 0.9f])
+                foreach (float z in s.Teeth ? [0.34f, 0.48f, 0.6f, 0.71f, 0.81f, 0.9f] : ReadOnlySpan<float>.Empty)
                 {
                     var rim = Section(keys, z * k.Z);
                     var root = rim.Centre + new Vector3(side * rim.HalfWidth * 0.8f, -rim.Down * 0.8f, 0f);
@@ -158,7 +158,8 @@ public static partial class DinoSculpt
         return pieces;
     }
 
-    /// <summary>The lower jaw on the "Jaw" joint (its hinge): a tongue-coloured top, a pale chin, lower teeth.</summary>
+    /// <summary>The lower jaw on the "Jaw" joint (its hinge): a tongue-coloured top, a pale chin, lower teeth if the
+    /// shape has teeth.</summary>
     public static List<Mesh> Jaw(DinoShape s, bool fine)
     {
         var k = s.Skull;
@@ -184,7 +185,7 @@ public static partial class DinoSculpt
             _ => skin(p),
         };
         var pieces = new List<Mesh> { Loft(keys, fine, 1, 12, paint, edges) };
-        if (fine)
+        if (fine && s.Teeth)
         {
             for (int side = -1; side <= 1; side += 2)
             {

@@ -30,6 +30,8 @@ public sealed record DinoShape
     /// <summary>Length of each small arm of a two-legged kind; 0 for none.</summary>
     public float ArmLength { get; init; } = 0.3f;
 
+    /// <summary>Rows of teeth in both jaws; a grazer has none.</summary>
+    public bool Teeth { get; init; } = true;
     /// <summary>0 none, 1 a nose horn, 3 a nose horn and two brow horns.</summary>
     public int Horns { get; init; }
     /// <summary>A bony shield behind the skull.</summary>
