@@ -9,8 +9,12 @@ internal sealed class MeshAccumulator(int vertexCapacity = 64, int indexCapacity
     private readonly List<Vector3> _normals = new(vertexCapacity);
     private readonly List<Vector2> _uvs = new(vertexCapacity);
     private readonly List<int> _indices = new(indexCapacity);
+    // Made by the first coloured vertex; a shape colours all of its vertices or none.
+    private List<Color>? _colors;
 
     public int VertexCount => _positions.Count;
+
+    public Vector3 Normal(int vertex) => _normals[vertex];
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
@@ -18,6 +22,14 @@ internal sealed class MeshAccumulator(int vertexCapacity = 64, int indexCapacity
         _normals.Add(normal);
         _uvs.Add(uv);
         return _positions.Count - 1;
+    }
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)
+    {
+        _colors ??= new List<Color>(_positions.Capacity);
+        if (_colors.Count != _positions.Count) throw new InvalidOperationException("a shape colours all of its vertices or none");
+        _colors.Add(color);
+        return AddVertex(position, normal, uv);
     }
 
     /// <summary>
@@ -51,5 +63,9 @@ internal sealed class MeshAccumulator(int vertexCapacity = 64, int indexCapacity
         AddQuad(a, b, c, d, normal);
     }
 
-    public Mesh ToMesh() => new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
+    public Mesh ToMesh()
+    {
+        if (_colors != null && _colors.Count != _positions.Count) throw new InvalidOperationException("a shape colours all of its vertices or none");
+        return new(_positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _colors?.ToArray());
+    }
 }

@@ -7,7 +7,7 @@ namespace Stompville.Engine.Rendering;
 /// starts at it like <see cref="Physics.HeightfieldCollider"/>. Normals point out of the shape, and every
 /// triangle's front face ((v1 − v0) × (v2 − v0)) points out too, so the meshes can also serve as colliders.
 /// </summary>
-public static class MeshBuilder
+public static partial class MeshBuilder
 {
     /// <summary>An axis-aligned box of full size <paramref name="size"/>; each face has its own vertices.</summary>
     public static Mesh Box(Vector3 size)

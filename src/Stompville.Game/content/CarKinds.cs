@@ -6,7 +6,7 @@ namespace Stompville.Game.Content;
 
 /// <summary>
 /// The cars a mission sets as its target: a low red saloon and a tall white van with a blue light bar. Each
-/// template is a body of primitives whose wheels <see cref="CarRig"/> turns, made biteable by
+/// template is a body whose wheels <see cref="CarRig"/> spins and steers, made biteable by
 /// <see cref="BiteableSetup"/> and driven along a road route by its vehicle AI.
 /// </summary>
 public static class CarKinds
@@ -23,6 +23,7 @@ public static class CarKinds
         Body = new Vector3(2.1f, 1.1f, 4.8f),
         Cabin = new Vector3(2.0f, 1.0f, 3.4f),
         CabinBack = 0.5f,
+        WindscreenLean = 0.3f,
         WheelRadius = 0.42f,
         GroundClearance = 0.3f,
         Paint = new Color(236, 236, 232),
@@ -50,6 +51,7 @@ public static class CarKinds
         rig.body = body;
         rig.wheels = wheels;
         rig.wheelRadius = shape.WheelRadius;
+        rig.wheelBase = CarModel.WheelBase(shape);
         BiteableSetup.Car(car, new Vector3(shape.Body.X, shape.Height, shape.Body.Z), Life, route);
         return car;
     }

@@ -13,6 +13,8 @@ public sealed record CarShape
     public Vector3 Cabin { get; init; } = new(1.7f, 0.65f, 2.2f);
     /// <summary>How far the cabin sits behind the body's centre.</summary>
     public float CabinBack { get; init; } = 0.3f;
+    /// <summary>How far the top of the windscreen sits back from its foot, as a share of the cabin's height.</summary>
+    public float WindscreenLean { get; init; } = 0.8f;
     public float WheelRadius { get; init; } = 0.38f;
     public float WheelWidth { get; init; } = 0.28f;
     public float GroundClearance { get; init; } = 0.25f;

@@ -414,8 +414,8 @@ public sealed class DinoRig : Component
         rig.feet = joints.Feet;
         rig.arms = joints.Arms;
         rig.strideLength = 2.6f * (shape.ThighLength + shape.ShinLength) * shape.Scale;
-        // Lying on its side the hips rest about half the torso's width above the ground.
-        rig.lieDrop = MathF.Max(0f, (shape.HipHeight - shape.Torso.X * 0.5f) * shape.Scale);
+        // Lying on its side the hips rest half the drawn torso's width above the ground.
+        rig.lieDrop = MathF.Max(0f, (shape.HipHeight - DinoSculpt.TorsoHalfWidth(shape)) * shape.Scale);
         return rig;
     }
 }

@@ -30,19 +30,25 @@ public sealed record DinoShape
     /// <summary>Length of each small arm of a two-legged kind; 0 for none.</summary>
     public float ArmLength { get; init; } = 0.3f;
 
+    /// <summary>Rows of teeth in both jaws; a grazer has none.</summary>
+    public bool Teeth { get; init; } = true;
     /// <summary>0 none, 1 a nose horn, 3 a nose horn and two brow horns.</summary>
     public int Horns { get; init; }
     /// <summary>A bony shield behind the skull.</summary>
     public bool Frill { get; init; }
     /// <summary>A row of spikes along the back and the tail.</summary>
     public bool Spikes { get; init; }
+    /// <summary>Two rows of low knobbed scutes along the back and the tail, as on a crocodile.</summary>
+    public bool Scutes { get; init; }
     /// <summary>A tall fin on the back.</summary>
     public bool Sail { get; init; }
 
     public required TextureData SkinTexture { get; init; }
     public Color Belly { get; init; } = new(196, 200, 128);
-    /// <summary>Brow, feet, spikes and the sail.</summary>
+    /// <summary>Brows, spikes, plates, the frill and the sail.</summary>
     public Color Dark { get; init; } = new(40, 70, 34);
+    /// <summary>The eyeballs round the dark pupils.</summary>
+    public Color Eye { get; init; } = new(226, 170, 40);
     /// <summary>Share of the skin shown unlit, for kinds that glow.</summary>
     public float Glow { get; init; }
 

@@ -4,18 +4,31 @@ using Stompville.Engine.Rendering;
 namespace Stompville.Game.Content;
 
 /// <summary>
-/// Skin textures made in code, 64 pixels square and seamless: stripes across the body, spots, scales and glowing
-/// cracks, each over a soft noise so no two patches look alike. The same seed gives the same pixels everywhere.
+/// Skin textures made in code, 64 pixels square: stripes across the body, spots, scales and glowing cracks, each
+/// over a soft noise so no two patches look alike, seamless from left to right. The bottom rows are a white swatch
+/// that a body's plain parts (eyes, teeth, claws, belly) take their texture from, so their vertex colours show
+/// as they are and the whole body draws in one material. The same seed gives the same pixels everywhere.
 /// </summary>
 public static class DinoSkins
 {
     public const int Size = 64;
+    /// <summary>Rows of the white swatch at the bottom of every skin.</summary>
+    public const int SwatchRows = 8;
 
-    /// <summary>Wavy bands of <paramref name="stripe"/> over <paramref name="ground"/>, <paramref name="bands"/> per tile.</summary>
+    /// <summary>The band of the texture's height a body's pattern may use: clear of the swatch by four rows on
+    /// either side (the texture wraps, so its top row borders the swatch too), so the filtering does not blend the
+    /// two.</summary>
+    public const float PatternFrom = 4f / Size, PatternTo = (Size - SwatchRows - 4) / (float)Size;
+
+    /// <summary>Where a plain part samples the texture: the middle of the swatch.</summary>
+    public static readonly System.Numerics.Vector2 PlainUv = new(0.5f, 1f - SwatchRows / 2f / Size);
+
+    /// <summary>Wavy bands of <paramref name="stripe"/> over <paramref name="ground"/>, <paramref name="bands"/> per
+    /// tile, running down the texture: a body lays its length along the texture's width, so they cross the body.</summary>
     public static TextureData Striped(Color ground, Color stripe, int bands, int seed) => Paint(seed, ground, (x, y, n) =>
     {
-        float wave = MathF.Sin((x / (float)Size) * MathF.Tau * 2f) * 0.06f + (n - 0.5f) * 0.12f;
-        float v = (y / (float)Size + wave) * bands;
+        float wave = MathF.Sin((y / (float)Size) * MathF.Tau) * 0.05f + (n - 0.5f) * 0.1f;
+        float v = (x / (float)Size + wave) * bands;
         float f = v - MathF.Floor(v);
         return f < 0.35f ? 1f : 0f;
     }, stripe);
@@ -46,14 +59,15 @@ public static class DinoSkins
         }, spot);
     }
 
-    /// <summary>Rows of overlapping scales with <paramref name="edge"/> rims on <paramref name="ground"/>.</summary>
+    /// <summary>Rows of overlapping scales with <paramref name="edge"/> rims on <paramref name="ground"/>, the rows
+    /// running down the texture, so on a body they ring it as a lizard's do.</summary>
     public static TextureData Scaled(Color ground, Color edge, int seed) => Paint(seed, ground, (x, y, _) =>
     {
         const int cell = 8;
-        int row = y / cell;
-        float ox = (row & 1) == 0 ? 0f : cell / 2f;
-        float fx = ((x + ox) % cell) - cell / 2f + 0.5f;
-        float fy = (y % cell) - cell * 0.2f;
+        int row = x / cell;
+        float oy = (row & 1) == 0 ? 0f : cell / 2f;
+        float fy = ((y + oy) % cell) - cell / 2f + 0.5f;
+        float fx = (x % cell) - cell * 0.2f;
         float d = MathF.Sqrt(fx * fx + fy * fy) / (cell * 0.62f);
         return d > 0.78f ? 1f : 0f;
     }, edge);
@@ -98,7 +112,7 @@ public static class DinoSkins
                 int i = (y * Size + x) * 4;
                 var here = new Color(px[i], px[i + 1], px[i + 2]);
                 float n = px[i + 1] / 255f;
-                var c = Color.Lerp(here, mark, pattern(x, y, n));
+                var c = y >= Size - SwatchRows ? Color.White : Color.Lerp(here, mark, pattern(x, y, n));
                 (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, (byte)255);
             }
         }

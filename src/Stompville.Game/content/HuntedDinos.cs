@@ -8,7 +8,7 @@ namespace Stompville.Game.Content;
 /// <summary>
 /// The dinosaurs that roam the city to be hunted, and the monsters a mission may set as its target: a small fast
 /// striped predator, a horned grazer with a frill, a long-necked giant, and the sail-backed monster. Each template
-/// is a body of primitives posed by <see cref="DinoRig"/>, made biteable by <see cref="BiteableSetup"/>, with
+/// is a lofted body (<see cref="DinoModel"/>) posed by <see cref="DinoRig"/>, made biteable by <see cref="BiteableSetup"/>, with
 /// its AI tuned to the kind.
 /// </summary>
 public static class HuntedDinos
@@ -59,6 +59,7 @@ public static class HuntedDinos
             LegThickness = 0.4f,
             Horns = 3,
             Frill = true,
+            Teeth = false,
             SkinTexture = DinoSkins.Spotted(new Color(170, 150, 96), new Color(104, 84, 52), seed: 102),
             Belly = new Color(214, 200, 150),
             Dark = new Color(120, 70, 50),
@@ -86,6 +87,7 @@ public static class HuntedDinos
             ThighLength = 0.6f,
             ShinLength = 0.55f,
             LegThickness = 0.42f,
+            Teeth = false,
             SkinTexture = DinoSkins.Scaled(new Color(120, 138, 150), new Color(78, 90, 104), seed: 103),
             Belly = new Color(190, 196, 190),
             Dark = new Color(64, 72, 84),

@@ -6,8 +6,9 @@ using Stompville.Game.World;
 namespace Stompville.Game.Content;
 
 /// <summary>
-/// The three playable dinosaurs in garage order (levels 0, 1 and 2): the green Rex, the larger spotted Swamp Rex
-/// and the largest, the spiked Lava Rex with its glowing cracks. They share the Rex's capsule and controller; their
+/// The three playable dinosaurs in garage order (levels 0, 1 and 2): the green, scaly Rex, the larger Swamp Rex,
+/// blue-grey with olive spots and rows of scutes down its back, and the largest, the black Lava Rex with its glowing
+/// cracks, horns and back spikes. They share the Rex's capsule and controller; their
 /// bodies differ in size, build, colours and skin.
 /// </summary>
 public static class PlayableDinos
@@ -15,7 +16,7 @@ public static class PlayableDinos
     public static readonly TextureData[] Skins =
     [
         DinoSkins.Scaled(new Color(78, 142, 64), new Color(58, 110, 48), seed: 11),
-        DinoSkins.Spotted(new Color(58, 104, 92), new Color(34, 62, 52), seed: 12),
+        DinoSkins.Spotted(new Color(44, 82, 96), new Color(160, 168, 70), seed: 12),
         DinoSkins.Cracked(new Color(54, 30, 28), new Color(255, 120, 30), seed: 13),
     ];
 
@@ -33,9 +34,10 @@ public static class PlayableDinos
             Torso = new(0.9f, 0.82f, 1.55f),
             Skull = new(0.56f, 0.36f, 0.9f),
             TailLength = 2.4f,
+            Scutes = true,
             SkinTexture = Skins[1],
-            Belly = new Color(170, 184, 120),
-            Dark = new Color(30, 52, 44),
+            Belly = new Color(186, 194, 140),
+            Dark = new Color(26, 44, 52),
         },
         new DinoShape
         {

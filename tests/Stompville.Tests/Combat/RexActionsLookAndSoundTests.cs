@@ -18,7 +18,7 @@ public class RexActionsLookAndSoundTests
     [Fact]
     public void Skin_IsTheLevelsTexture_OverEveryPartOfTheBodysMaterial_WhileAnotherRexKeepsItsOwn()
     {
-        var rexes = new List<(int Level, List<MeshRenderer> Skinned, List<(MeshRenderer Renderer, Material Built)> Plain)>();
+        var rexes = new List<(int Level, List<MeshRenderer> Skinned, int Renderers)>();
         var t = new GameRun().StartWith(scene =>
         {
             foreach (var (x, level) in new[] { (0f, 2), (10f, 0) })
@@ -30,25 +30,22 @@ public class RexActionsLookAndSoundTests
                 var all = new List<MeshRenderer>();
                 rex.GetComponentsInChildren(all);
                 var built = DinoModel.SkinOf(PlayableDinos.Shapes[level]);
-                rexes.Add((level, all.Where(r => r.Material == built).ToList(),
-                    all.Where(r => r.Material != built).Select(r => (r, r.Material)).ToList()));
+                rexes.Add((level, all.Where(r => r.Material == built).ToList(), all.Count));
             }
         });
         t.Step();
 
         var skins = new List<Material>();
-        foreach (var (level, skinned, plain) in rexes)
+        foreach (var (level, skinned, renderers) in rexes)
         {
-            // The skin covers the body from the snout to the tail's tip, not only the first part.
-            Assert.Superset(new HashSet<string> { "Torso", "Neck", "Head", "Jaw", "Tail 1", "Tail 4", "Thigh left", "Shin" },
+            // The skin covers the body from the snout to the tail's tip, not only the first part; eyes, teeth and
+            // claws are vertex colours in the same material (see DinoBodyTests).
+            Assert.Superset(new HashSet<string> { "Torso", "Neck", "Head", "Jaw", "Tail 1", "Tail 4", "Thigh left", "Shin", "Foot" },
                 skinned.Select(r => r.Name).ToHashSet());
+            Assert.Equal(renderers, skinned.Count);
             var own = skinned[0].Material;
             Assert.Same(Skins[level], own.Texture);
             Assert.All(skinned, r => Assert.Same(own, r.Material));
-            // Eyes, teeth and claws keep their own colours.
-            Assert.NotEmpty(plain);
-            Assert.All(plain, p => Assert.Same(p.Built, p.Renderer.Material));
-            Assert.All(plain, p => Assert.Null(p.Renderer.Material.Texture));
             skins.Add(own);
         }
         Assert.NotSame(skins[0], skins[1]);
@@ -121,11 +118,13 @@ public class RexActionsLookAndSoundTests
         Assert.Equal(RexAnimation.Death, s.Animator.CurrentStateName(RexAnimation.ActionLayer));
         Assert.Null(s.Animator.NextStateName(RexAnimation.ActionLayer));
 
-        // The body lies on its side on the ground: its hips half the torso's width up, not left at standing height.
-        var model = s.TheRex.GetComponent<DinoRig>()!.model!;
-        var shape = PlayableDinos.Shapes[0];
+        // The body lies on its side on the ground: its flank down there, not left at standing height nor sunk.
+        var rig = s.TheRex.GetComponent<DinoRig>()!;
+        var model = rig.model!;
         Assert.True(MathF.Abs(Vector3.Dot(model.Up, Vector3.UnitY)) < 0.1f, $"the body's up is {model.Up}");
-        Assert.Equal(shape.Torso.X * 0.5f * shape.Scale, model.Position.Y - s.TheRex.Transform.Position.Y, 1);
+        var torso = rig.torso!.SceneObject.GetComponent<MeshRenderer>()!;
+        float lowest = torso.Mesh!.Positions.Min(p => Vector3.Transform(p, torso.Transform.LocalToWorld).Y);
+        Assert.Equal(s.TheRex.Transform.Position.Y, lowest, 1);
     }
 
     [Fact]

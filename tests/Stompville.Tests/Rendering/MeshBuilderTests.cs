@@ -18,6 +18,10 @@ public class MeshBuilderTests
         { "sphere", () => MeshBuilder.Sphere(1f, 24, 48), 4f / 3f * MathF.PI, 0.02f },
         { "capsule", () => MeshBuilder.Capsule(0.5f, 3f, 12, 48), MathF.PI * 0.25f * 2f + 4f / 3f * MathF.PI * 0.125f, 0.02f },
         { "capsule no longer than a sphere", () => MeshBuilder.Capsule(0.5f, 0.6f, 12, 48), 4f / 3f * MathF.PI * 0.125f, 0.02f },
+        { "loft of round rings closed in points", () => LoftTests.Ball(1f, 24, 48), 4f / 3f * MathF.PI, 0.02f },
+        // Two rings with flat caps: a prism over the 12-gon the rings' vertices make.
+        { "loft of two capped rings", () => MeshBuilder.Loft([LoftRing.Round(Vector3.Zero, 1f), LoftRing.Round(new Vector3(0, 0, 2), 1f)], 12),
+            6f * MathF.Sin(MathF.PI / 6f) * 2f, 1e-4f },
     };
 
     [Theory, MemberData(nameof(ClosedShapes))]
@@ -176,6 +180,12 @@ public class MeshBuilderTests
         { "half a triangle", () => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[3], new Vector2[3], [0, 1]) },
         { "normals missing", () => new Mesh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[2], new Vector2[3], [0, 1, 2]) },
         { "nothing to combine", () => MeshBuilder.Combine([]) },
+        { "loft of one ring", () => MeshBuilder.Loft([LoftRing.Round(Vector3.Zero, 1f)], 8) },
+        { "loft with a point between its ends", () => MeshBuilder.Loft([LoftRing.Round(Vector3.Zero, 1f), LoftRing.Point(Vector3.UnitZ), LoftRing.Round(2 * Vector3.UnitZ, 1f)], 8) },
+        { "loft along its side", () => MeshBuilder.Loft([LoftRing.Round(Vector3.Zero, 1f), LoftRing.Round(Vector3.UnitX, 1f)], 8) },
+        { "loft of two rings at one place", () => MeshBuilder.Loft([LoftRing.Round(Vector3.Zero, 1f), LoftRing.Round(Vector3.Zero, 2f)], 8) },
+        { "loft ring flat on top", () => MeshBuilder.Loft([new LoftRing(Vector3.Zero, 1f, 0f, 1f), LoftRing.Round(Vector3.UnitZ, 1f)], 8) },
+        { "loft band edges falling", () => MeshBuilder.Loft([LoftRing.Round(Vector3.Zero, 1f), LoftRing.Round(Vector3.UnitZ, 1f)], 8, bandEdges: [0.6f, 0.3f]) },
         { "flattened part", () => MeshBuilder.Combine([new MeshPart(MeshBuilder.Box(Vector3.One), Matrix4x4.CreateScale(1, 0, 1))]) },
     };
 

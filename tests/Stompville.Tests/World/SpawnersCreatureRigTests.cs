@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Creatures;
+using Stompville.Engine.Rendering;
 using Stompville.Game;
 using Stompville.Game.Combat;
 using Stompville.Game.Content;
@@ -68,9 +69,10 @@ public class SpawnersCreatureRigTests
         t.Step(60);
         var model = rig.model!;
         Assert.True(MathF.Abs(Vector3.Dot(model.Up, Vector3.UnitY)) < 0.1f, $"the body's up is {model.Up}");
-        // Lying on its side, the hips are half the torso's width off the ground.
-        var shape = HuntedDinos.Horned.Shape;
-        Assert.Equal(shape.Torso.X * 0.5f * shape.Scale, model.Position.Y - dino.Transform.Position.Y, 1);
+        // Lying on its side, the torso's flank is on the ground: neither floating nor sunk into it.
+        var torso = rig.torso!.SceneObject.GetComponent<MeshRenderer>()!;
+        float lowest = torso.Mesh!.Positions.Min(p => Vector3.Transform(p, torso.Transform.LocalToWorld).Y);
+        Assert.Equal(dino.Transform.Position.Y, lowest, 1);
     }
 
     private static float JawDegrees(Transform jaw) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(jaw.LocalRotation.W), 0f, 1f)) * MathUtil.Rad2Deg;
