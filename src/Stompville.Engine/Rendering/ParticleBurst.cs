@@ -36,7 +36,8 @@ public sealed class ParticleBurst : Component
     /// <summary>Share of its velocity a particle loses per second (air drag); 0 keeps it.</summary>
     public float Drag;
     /// <summary>Where the directions, speeds and lifetimes come from; the run's <see cref="Runtime.Random"/> when null.
-    /// An effect that should not shift the game's own picks gets a source of its own.</summary>
+    /// An effect that should not shift the game's own picks gets a source of its own; a copy starts without one.</summary>
+    [NotCopied]
     public Rng? Random;
 
     private Particle[] _particles = Array.Empty<Particle>();

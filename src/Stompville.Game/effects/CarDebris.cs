@@ -26,6 +26,8 @@ public sealed class CarDebris : Component
     public const float Bounce = 0.35f;
     /// <summary>Below this speed a landed piece stops bouncing and slides.</summary>
     public const float RestSpeed = 1.5f;
+    /// <summary>A piece on the ground slower than this (units or radians per second) stops.</summary>
+    public const float StopSpeed = 0.05f;
     /// <summary>Share of its sliding speed a piece on the ground loses per second.</summary>
     public const float Friction = 6f;
     /// <summary>What a falling piece can land on.</summary>
@@ -34,6 +36,7 @@ public sealed class CarDebris : Component
     /// <summary>The pool, made with the scene; hidden while unused.</summary>
     public MeshRenderer[] Pieces = Array.Empty<MeshRenderer>();
     /// <summary>The random source of the throws; the run's <see cref="Runtime.Random"/> when null.</summary>
+    [NotCopied]
     public Rng? Random;
 
     private Piece[] _state = Array.Empty<Piece>();
@@ -154,6 +157,9 @@ public sealed class CarDebris : Component
                 float keep = MathF.Max(0f, 1f - Friction * dt);
                 p.Velocity *= keep;
                 p.Spin *= keep;
+                // Slowing by a share never reaches rest: a crawl stops.
+                if (p.Velocity.LengthSquared() < StopSpeed * StopSpeed) p.Velocity = Vector3.Zero;
+                if (p.Spin.LengthSquared() < StopSpeed * StopSpeed) p.Spin = Vector3.Zero;
                 position += p.Velocity * dt;
             }
             t.Position = position;

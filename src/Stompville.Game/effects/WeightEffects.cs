@@ -27,8 +27,9 @@ public sealed class WeightEffects : Component
 
     /// <summary>Falling speed (units per second) from which a landing raises dust.</summary>
     public const float DustSpeed = 4f;
-    /// <summary>Falling speed from which a landing shakes the camera: a big one.</summary>
-    public const float ShakeSpeed = 9f;
+    /// <summary>Falling speed from which a landing shakes the camera: a big one (a double jump's comes down at about
+    /// 8, a plain jump's at about 5.5).</summary>
+    public const float ShakeSpeed = 7.5f;
     /// <summary>Falling speed at which the landing's dust and shake are fullest.</summary>
     public const float FullSpeed = 22f;
     /// <summary>Shake amplitude of the hardest landing and of the roar, world units.</summary>
@@ -47,6 +48,7 @@ public sealed class WeightEffects : Component
     public CarDebris? debris;
 
     /// <summary>The source of every random pick of the effects, shared with the dust and the debris.</summary>
+    [NotCopied]
     public Rng? random;
 
     /// <summary>The falling speed of the Rex's last landing that raised dust; 0 before the first.</summary>
@@ -93,9 +95,10 @@ public sealed class WeightEffects : Component
         bool grounded = _controller.grounded.currentlyGrounded;
         if (!grounded)
         {
-            // The move that ends on the ground is slowed by it: the speed before it is the one that hit.
+            // The moves that reach the ground are slowed by it before the probes call the body grounded, so the
+            // hit is the fastest fall of the flight; rising starts the count again (a double jump).
             float vy = _mover != null ? _mover.Velocity.Y : rex.GetComponent<RigidBody>()?.Velocity.Y ?? 0f;
-            _fallSpeed = MathF.Max(0f, -vy);
+            _fallSpeed = vy > 0f ? 0f : MathF.Max(_fallSpeed, -vy);
         }
         else if (!_wasGrounded)
         {
