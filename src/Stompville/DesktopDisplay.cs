@@ -26,7 +26,7 @@ internal sealed class DesktopDisplay : IDisposable
         switch (key)
         {
             case Settings.FullScreenKey:
-                // F11 toggles the window directly, so the state is read rather than assumed.
+                // The window's own state is read rather than assumed: the window manager may have changed it.
                 if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
                 break;
             case Settings.WindowWidthKey or Settings.WindowHeightKey:

@@ -134,7 +134,6 @@ public sealed class DesktopWindow : IDisposable
                         _focus.Feed(runtime, session.Settings);
                     }
                     session.Frame(clock.Next(Raylib.GetFrameTime()));
-                    if (runtime.Input.GetActionDown(Engine.Input.ActionMap.FullScreen)) Raylib.ToggleBorderlessWindowed();
                 }
                 audio?.Update();
 

@@ -23,8 +23,8 @@ internal sealed unsafe partial class RaylibRenderer
 
     private void DrawWorld(Runtime runtime, Scene scene, Camera camera)
     {
-        var tr = camera.Transform;
-        Matrix4x4 view = Projection.View(tr), projection;
+        var (eye, turn) = scene.DrawPoses.DrawnPose(camera.Transform);
+        Matrix4x4 view = Projection.View(eye, turn), projection;
         try
         {
             projection = Projection.Perspective(camera.FieldOfView, _screen.X / _screen.Y, camera.Near, camera.Far);
@@ -35,7 +35,6 @@ internal sealed unsafe partial class RaylibRenderer
         }
         _viewProjection = view * projection;
         var frustum = new Frustum(_viewProjection);
-        var eye = tr.Position;
 
         // The begin call sets up depth testing and the matrix stacks; its camera is replaced at once by ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -65,7 +64,7 @@ internal sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer r || !r.IsDrawn) continue;
-            var world = r.Transform.LocalToWorld;
+            var world = scene.DrawPoses.Drawn(r.Transform);
             var mesh = r.Mesh!;
             var bounds = MeshRenderer.TransformBounds(mesh.Bounds, world);
             if (r.Lods is { Length: > 0 })

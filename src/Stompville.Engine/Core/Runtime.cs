@@ -140,8 +140,10 @@ public sealed class Runtime
             Time.InPhysicsStep = true;
             try
             {
+                scene.DrawPoses.BeforeStep();
                 scene.Lifecycle.RunPhysicsSteps();
                 scene.Physics.Step(GameTime.FixedStep);
+                scene.DrawPoses.AfterStep();
             }
             finally { Time.InPhysicsStep = false; }
             _stepAccumulator -= GameTime.FixedStep;
@@ -149,6 +151,7 @@ public sealed class Runtime
         }
         if (_stepAccumulator < 0) _stepAccumulator = 0;
         StepsLastFrame = steps;
+        scene.DrawPoses.AfterSteps(_stepAccumulator);
 
         scene.Lifecycle.RunFrames();
         scene.Routines.Tick();

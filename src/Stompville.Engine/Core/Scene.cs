@@ -32,6 +32,9 @@ public sealed class Scene
     /// <summary>Look of the scene for the desktop renderer: sky, fog and the sun.</summary>
     public SceneLook Look { get; } = new();
 
+    /// <summary>Where the bodies moved in physics steps are drawn between steps.</summary>
+    public Rendering.DrawPoses DrawPoses { get; } = new();
+
     internal SceneLifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 

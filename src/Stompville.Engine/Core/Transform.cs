@@ -15,6 +15,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
+    /// <summary>Its place in the scene's <see cref="Rendering.DrawPoses"/>, or -1.</summary>
+    internal int DrawPoseSlot = -1;
+
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;

@@ -140,6 +140,12 @@ public sealed class GameSession : IDisposable
         _player?.Apply(frame, Runtime);
         _recorder?.Capture(frame, Runtime.Input, Runtime.Ui.Scale);
         Runtime.Frame(dt);
+        // The full-screen key goes through the setting, so the window, the settings menu and the next start agree.
+        if (Runtime.Input.GetActionDown(Input.ActionMap.FullScreen))
+        {
+            Settings.Set(Settings.FullScreenKey, !Settings.FullScreen);
+            Settings.Save();
+        }
     }
 
     /// <summary>Runs frames of the fixed frame time until <see cref="ShouldStop"/>, then finishes.</summary>

@@ -46,6 +46,13 @@ public sealed partial class CharacterMover : Collider
     private float _builtRadius, _builtHeight;
     private Vector3 _builtCenter;
 
+    // A mover's body moves in physics steps; it is drawn between them.
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Scene.DrawPoses.Track(Transform);
+    }
+
     public override Bounds Bounds => CapsuleGeometry.Of(Transform, Center, Radius, Height).Bounds;
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)

@@ -36,4 +36,15 @@ public sealed partial class UiSystem
             Walk(child, reference, scale);
         }
     }
+
+    /// <summary>Every laid-out object of <paramref name="scene"/> with its rect (window pixels), in draw order: what a
+    /// check of the layout walks. Not for the frame loop: it builds the same list drawing does.</summary>
+    internal void CollectLayout(Scene scene, List<(SceneObject Object, Rect Screen)> into)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        BuildNodes(scene);
+        foreach (var node in _nodes) into.Add((node.Object, node.Screen));
+    }
 }

@@ -49,6 +49,8 @@ public sealed class FollowCamera : Component
         pitch = Math.Clamp(pitch - Input.GetAxisRaw(InputSystem.LookY) * orbitSpeed * dt, minPitch, maxPitch);
         Place();
         CameraShake.instance?.ApplyTo(Transform);
+        // Placed from where the target is, drawn shifted as the target is drawn: the target keeps its place on screen.
+        Scene.DrawPoses.Follow(Transform, target);
     }
 
     /// <summary>Puts the camera at its orbit position now, shortened by whatever blocks the line of sight.</summary>

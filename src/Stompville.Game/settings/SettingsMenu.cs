@@ -194,6 +194,8 @@ public sealed class SettingsMenu : Component
 
     protected override void OnFrame()
     {
+        // The full-screen key changes the setting behind the menu's back.
+        if (IsOpen && fullScreen != null && fullScreen.IsOn != Config.FullScreen) fullScreen.ShowState(Config.FullScreen);
         if (_undo == null) return;
         _confirmLeft -= Time.UnscaledDeltaTime;
         if (_confirmLeft <= 0f) UndoDisplay();

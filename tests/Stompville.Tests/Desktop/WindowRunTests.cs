@@ -135,6 +135,32 @@ public class WindowRunTests : IDisposable
         Assert.True(headlessExit == 0, $"exit code {headlessExit}:\n{headlessOutput}");
     }
 
+    /// <summary>The display page acts on the open window: a kept window size resizes it, full screen fills the
+    /// (virtual) screen, and the window keeps that after the question is answered.</summary>
+    [Theory]
+    [InlineData("WindowSize", 1024, 768)]
+    [InlineData("FullScreen", 1280, 720)]
+    public void Program_DisplayPage_ResizesTheOpenWindow(string control, int width, int height)
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{\"windowWidth\": 800, \"windowHeight\": 600}");
+        string script = Path.Combine(_dir, "display.txt");
+        File.WriteAllText(script, $"5 click OpenSettings\n7 click ShowDisplayPage\n9 click {control}\n11 click KeepDisplay\n");
+        string shot = Path.Combine(_dir, "shot.png");
+        var (exit, output) = RunProgram(
+            ["--data-dir", _dir, "--scene", "1", "--frames", "60", "--play", script, "--screenshot", shot], window: true);
+        Assert.True(exit == 0, $"exit code {exit}:\n{output}");
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((width, height), (image.Width, image.Height));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public static TheoryData<string[], string> BadInputs => new()
     {
         { ["--data-dir", "   "], "--data-dir: '   ' is blank" },

@@ -75,6 +75,32 @@ public sealed class DisplayAndControlsPageTests : IDisposable
         Assert.Equal(60, session.Settings.FrameCapFor(144));
     }
 
+    /// <summary>The full-screen key and the menu's switch are one setting: the key's change is saved, shown by an
+    /// open display page, and a second press takes it back.</summary>
+    [Fact]
+    public void FullScreenKey_ChangesTheSetting_TheOpenPageShowsIt()
+    {
+        using var session = GameRun.Session(_dir.Path, GameContent.MenuScene, """
+            5 click OpenSettings
+            7 click ShowDisplayPage
+            10 down FullScreen
+            11 up FullScreen
+            """, frames: 40);
+        var file = Path.Combine(_dir.Path, Config.FileName);
+        for (int f = 0; f < 14; f++) session.Frame(GameRun.Dt);
+        Assert.True(session.Settings.FullScreen);
+        Assert.Contains("\"fullScreen\": true", File.ReadAllText(file));
+        var shown = session.Runtime.ActiveScene!.AllComponents.OfType<SettingsMenu>().Single(m => m.IsOpen).fullScreen!;
+        Assert.True(shown.IsOn);
+
+        session.Runtime.Input.PressKeyOnce(Key.F11);
+        session.Frame(GameRun.Dt);
+        session.Frame(GameRun.Dt);
+        Assert.False(session.Settings.FullScreen);
+        Assert.False(shown.IsOn);
+        Assert.Contains("\"fullScreen\": false", File.ReadAllText(file));
+    }
+
     [Fact]
     public void ChoosingABinding_TakesTheNextKey_MovesAConflict_AndEscapeCancels()
     {
