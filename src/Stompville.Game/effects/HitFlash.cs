@@ -5,7 +5,8 @@ using Stompville.Game.Combat;
 namespace Stompville.Game.Effects;
 
 /// <summary>
-/// Flashes a bitten target: every opaque mesh under it is drawn with a bright copy of its material for
+/// Flashes a bitten target: every opaque mesh under it is drawn with a whitened copy of its material
+/// (<see cref="Material.Flash"/> at <see cref="Whiten"/>) for
 /// <see cref="Seconds"/> of scaled time, then gets its own material back. Up to <see cref="Slots"/> targets flash at
 /// once; a target bitten again while it flashes starts its flash over, and a further target takes the place of the
 /// one closest to its end.
@@ -24,11 +25,8 @@ public sealed class HitFlash : Component
     public const int MaxRenderers = 128;
     /// <summary>How long a flash lasts.</summary>
     public const float Seconds = 0.15f;
-    /// <summary>Share of the flash colour mixed into the material's own colour.</summary>
-    public const float Mix = 0.75f;
-    /// <summary>Share of the flash shown whatever the light, so a target in shade flashes too.</summary>
-    public const float FlashEmission = 0.85f;
-    public static readonly Color FlashColor = new(255, 250, 240);
+    /// <summary>Share of white over the flashed surfaces.</summary>
+    public const float Whiten = 0.6f;
 
     private readonly Dictionary<Material, Material> _bright = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Material, Material> _original = new(ReferenceEqualityComparer.Instance);
@@ -147,14 +145,11 @@ public sealed class HitFlash : Component
         if (_original.ContainsKey(material)) return material;
         if (!_bright.TryGetValue(material, out var bright))
         {
-            bright = new Material(Brighten(material.Color)) { Emission = FlashEmission };
+            bright = material.Clone();
+            bright.Flash = Whiten;
             _bright.Add(material, bright);
             _original.Add(bright, material);
         }
         return bright;
     }
-
-    /// <summary>The material's colour mixed <see cref="Mix"/> of the way to <see cref="FlashColor"/>, its alpha kept;
-    /// the texture is left out, so a textured skin flashes as brightly as a painted panel.</summary>
-    public static Color Brighten(Color c) => Color.Lerp(c, FlashColor.WithAlpha(c.A), Mix);
 }

@@ -117,35 +117,14 @@ public sealed class WeightEffectsTests
         for (int i = 0; i < renderers.Count; i++)
         {
             if (own[i].IsTransparent) continue;
+            // Whitened over its own look, which it otherwise keeps: the same colour, texture and light.
             Assert.NotSame(own[i], flashed[i]);
-            Assert.True(Brightness(flashed[i]) > Brightness(own[i]), $"'{renderers[i].Name}' did not brighten: {own[i].Color} {own[i].Texture != null} {own[i].Emission} -> {flashed[i].Color} {flashed[i].Texture != null} {Brightness(own[i])} {Brightness(flashed[i])}");
-            Assert.True(flashed[i].Emission > own[i].Emission);
+            Assert.True(flashed[i].Flash > own[i].Flash, $"'{renderers[i].Name}' did not flash");
+            Assert.Equal((own[i].Color, own[i].Texture, own[i].Emission, own[i].Unlit),
+                (flashed[i].Color, flashed[i].Texture, flashed[i].Emission, flashed[i].Unlit));
         }
         Assert.True(stillFlashed, "the flash was over before its time");
         Assert.Equal(own, renderers.Select(r => r.Material));
-    }
-
-    private static float Brightness(Material m)
-    {
-        // A textured material shows the texture's colours times its own: judge it by the texture's mean.
-        var c = m.Color;
-        float r = c.R, g = c.G, b = c.B;
-        if (m.Texture is { } tex)
-        {
-            var mean = MeanOf(tex);
-            r *= mean.X;
-            g *= mean.Y;
-            b *= mean.Z;
-        }
-        return r + g + b;
-    }
-
-    private static Vector3 MeanOf(TextureData tex)
-    {
-        var sum = Vector3.Zero;
-        var px = tex.Rgba;
-        for (int i = 0; i < px.Length; i += 4) sum += new Vector3(px[i], px[i + 1], px[i + 2]) / 255f;
-        return sum / (px.Length / 4);
     }
 
     [Fact]
