@@ -35,7 +35,7 @@ public sealed class WeightEffects : Component
     /// <summary>Shake amplitude of the hardest landing and of the roar, world units.</summary>
     public const float LandingShake = 0.3f, RoarShake = 0.18f;
     public const float LandingShakeSeconds = 0.45f, RoarShakeSeconds = 0.9f;
-    public const int LandingDustMin = 10, LandingDustMax = 36, StepDust = 5;
+    public const int LandingDustMin = 16, LandingDustMax = 40, StepDust = 5;
     /// <summary>Sideways distance of a foot from the Rex's centre line, and how far ahead it strikes.</summary>
     public const float FootSide = 0.45f, FootAhead = 0.35f;
 

@@ -18,7 +18,7 @@ public static class WeightEffectsBuilder
     /// <summary>Enough for three hard landings and a run's footsteps alive together.</summary>
     public const int LandingDustCapacity = 3 * WeightEffects.LandingDustMax, StepDustCapacity = 64;
 
-    private static readonly Color DustColor = new(160, 148, 126);
+    private static readonly Color DustColor = new(160, 148, 126, 190);
     private static readonly Mesh PieceMesh = MeshBuilder.Box(Vector3.One);
 
     public static WeightEffects Build(Scene scene, SceneObject parent)
@@ -37,7 +37,7 @@ public static class WeightEffectsBuilder
         weight.random = random;
 
         // Dust rolls out low and wide and hangs in the air a moment, rather than falling like sparks.
-        var landing = Dust(scene.CreateObject(LandingDustName, holder), random, LandingDustCapacity, speed: 5f, lifetime: 1.1f, size: 0.42f);
+        var landing = Dust(scene.CreateObject(LandingDustName, holder), random, LandingDustCapacity, speed: 9f, lifetime: 1.2f, size: 0.45f);
         landing.Spread = new Vector3(1f, 0.15f, 1f);
         landing.BaseVelocity = new Vector3(0f, 0.8f, 0f);
         var step = Dust(scene.CreateObject(StepDustName, holder), random, StepDustCapacity, speed: 1.6f, lifetime: 0.7f, size: 0.26f);
@@ -80,7 +80,7 @@ public static class WeightEffectsBuilder
         burst.Size = size;
         burst.Color = DustColor;
         burst.Gravity = 0.6f;
-        burst.Drag = 2.5f;
+        burst.Drag = 3f;
         return burst;
     }
 }
