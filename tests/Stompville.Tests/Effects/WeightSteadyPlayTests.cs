@@ -21,19 +21,12 @@ public sealed class WeightSteadyPlayTests
         var car = p.T.Targets(mission: true).First();
         var prey = p.T.Targets(mission: false).First();
         var stepDust = p.Effects.stepDust!;
-        long allocated = 0;
+        var meter = new AllocationMeter();
         bool dusted = false, shook = false, flashed = false, thrown = false, roarShook = false;
-
-        void Measured(Action play)
-        {
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            play();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - start;
-        }
 
         void Round()
         {
-            Measured(() =>
+            meter.Measure(() =>
             {
                 p.Lift(8f);
                 p.T.StepUntil(() => p.Effects.landingDust!.Particles.Length > 0, 240);
@@ -50,7 +43,7 @@ public sealed class WeightSteadyPlayTests
             });
             p.T.Click(nameof(TrexButtonController.OnRoarButtonEnter));
             p.T.Step(2);
-            Measured(() =>
+            meter.Measure(() =>
             {
                 for (int i = 0; i < 150; i++)
                 {
@@ -63,11 +56,11 @@ public sealed class WeightSteadyPlayTests
         }
 
         Round();
-        allocated = 0;
+        meter.Reset();
         Round();
 
         Assert.True(dusted && shook && flashed && thrown && roarShook,
             $"dust {dusted}, shake {shook}, flash {flashed}, debris {thrown}, roar's shake {roarShook}");
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, meter.Bytes);
     }
 }
