@@ -70,6 +70,29 @@ public sealed class WeightEffectsTests
     }
 
     [Fact]
+    public void HuntedDinosaurs_RaiseDustAtTheirFeetAsTheyWalk_OnlyTheBigOnes()
+    {
+        using var p = new WeightPlay();
+        var dust = p.Effects.stepDust!;
+        var puffs = new Dictionary<string, int> { ["Raptor"] = 0, ["Horned"] = 0 };
+        float young = (float)p.T.FrameTime * 1.5f;
+        for (int frame = 0; frame < p.T.Frames(10); frame++)
+        {
+            p.T.Step();
+            var hunted = p.T.Targets(mission: false);
+            foreach (var puff in dust.Particles)
+            {
+                if (puff.Age > young) continue;
+                var by = hunted.MinBy(h => Vector3.Distance(h.Transform.Position, puff.Position))!;
+                if (Vector3.Distance(by.Transform.Position, puff.Position) < 2f) puffs[by.Name]++;
+            }
+        }
+
+        Assert.True(puffs["Horned"] > 0, "the horned grazers walked without dust");
+        Assert.Equal(0, puffs["Raptor"]);
+    }
+
+    [Fact]
     public void Roar_ShakesTheRoarView_WithTheShakeOn_AndTheViewEndsAsWithout()
     {
         using var on = new WeightPlay(shake: true);
