@@ -10,17 +10,17 @@ namespace Stompville.Game.Effects;
 
 /// <summary>
 /// What gives the play its weight (scene singleton, <see cref="instance"/> set at creation): dust where the Rex
-/// lands and where its feet strike (and under the big hunted dinosaurs as they walk), a camera shake for big landings and the roar, a flash on whatever it bites and
-/// debris from a car it destroys. The Rex is watched from here (the one bound to the
-/// <see cref="TrexButtonController"/>); the footsteps, the roar and the bites are reported by the Rex's sound
-/// manager and the damage receivers.
+/// lands and where its feet strike (and under the big hunted dinosaurs as they walk), a camera shake for big landings
+/// and the roar, a flash on whatever it bites and debris from a car it destroys. The Rex and the big dinosaurs are
+/// watched from here (the Rex bound to the <see cref="TrexButtonController"/>); the footsteps, the roar and the bites
+/// are reported by the Rex's sound manager and the damage receivers.
 /// </summary>
 /// <remarks>
 /// Every effect draws from storage made with the scene, so steady play allocates nothing. Their random picks come
 /// from a source of their own seeded from the run's seed: the effects repeat in a replay and never shift the game's
 /// own picks (spawns, hit effects), which stay what they were before the effects existed.
 /// </remarks>
-public sealed class WeightEffects : Component
+public sealed partial class WeightEffects : Component
 {
     public static WeightEffects? instance { get => s_instance.Value; set => s_instance.Value = value; }
     private static readonly RunLocal<WeightEffects?> s_instance = new();
@@ -47,10 +47,6 @@ public sealed class WeightEffects : Component
     public HitFlash? flash;
     public CarDebris? debris;
 
-    /// <summary>The source of every random pick of the effects, shared with the dust and the debris.</summary>
-    [NotCopied]
-    public Rng? random;
-
     /// <summary>The falling speed of the Rex's last landing that raised dust; 0 before the first.</summary>
     public float LastLandingSpeed { get; private set; }
 
@@ -62,10 +58,7 @@ public sealed class WeightEffects : Component
     private readonly List<MeshRenderer> _carParts = new(64);
     private readonly Material[] _looks = new Material[8];
 
-    protected override void OnCreate()
-    {
-        instance = this;
-    }
+    protected override void OnCreate() => instance = this;
 
     protected override void OnDestroy()
     {
@@ -76,69 +69,6 @@ public sealed class WeightEffects : Component
     {
         WatchLanding();
         WatchBigWalkers();
-    }
-
-    /// <summary>Dinosaurs whose box holds at least this many cubic units are heavy enough to raise dust as they walk
-    /// (the horned grazer and the monsters; not the small predator).</summary>
-    public const float BigVolume = 3f;
-    /// <summary>Heavy walkers followed at once; more go without dust.</summary>
-    public const int Walkers = 32;
-
-    private struct Walker
-    {
-        public EnemyDemageHandler? Who;
-        public Vector3 Last;
-        public float Travelled;
-        public bool Left;
-        public bool Seen;
-    }
-
-    private readonly Walker[] _walkers = new Walker[Walkers];
-
-    /// <summary>Puffs at the feet of the big hunted dinosaurs, one every stride (their box's length) they cover on the
-    /// ground: their walk has no footstep events of its own.</summary>
-    private void WatchBigWalkers()
-    {
-        if (stepDust == null) return;
-        for (int i = 0; i < _walkers.Length; i++) _walkers[i].Seen = false;
-        var live = EnemyDemageHandler.Live;
-        for (int k = 0; k < live.Count; k++)
-        {
-            var who = live[k];
-            if (who.selfAI is not { Mode: CreatureMode.Creature } || who.Life <= 0) continue;
-            if (who.GetComponent<CharacterMover>() is not { IsGrounded: true }) continue;
-            var box = who.GetComponent<BoxCollider>();
-            if (box == null || box.Size.X * box.Size.Y * box.Size.Z < BigVolume) continue;
-            int slot = SlotOf(who);
-            if (slot < 0) continue;
-            ref var w = ref _walkers[slot];
-            w.Seen = true;
-            var at = who.Transform.Position;
-            var moved = at - w.Last;
-            moved.Y = 0f;
-            w.Travelled += moved.Length();
-            w.Last = at;
-            if (w.Travelled < box.Size.Z * 0.5f) continue;
-            w.Travelled = 0f;
-            w.Left = !w.Left;
-            var t = who.Transform;
-            stepDust.Emit(at + t.Right * (box.Size.X * (w.Left ? -0.35f : 0.35f)) + new Vector3(0f, 0.05f, 0f), StepDust);
-        }
-        for (int i = 0; i < _walkers.Length; i++)
-            if (!_walkers[i].Seen) _walkers[i] = default;
-    }
-
-    /// <summary>The slot following <paramref name="who"/>, a free one taken for it, or −1 when all are taken.</summary>
-    private int SlotOf(EnemyDemageHandler who)
-    {
-        int free = -1;
-        for (int i = 0; i < _walkers.Length; i++)
-        {
-            if (ReferenceEquals(_walkers[i].Who, who)) return i;
-            if (free < 0 && _walkers[i].Who == null) free = i;
-        }
-        if (free >= 0) _walkers[free] = new Walker { Who = who, Last = who.Transform.Position };
-        return free;
     }
 
     /// <summary>Follows the bound Rex in the air and reacts when it comes down.</summary>

@@ -34,7 +34,6 @@ public static class WeightEffectsBuilder
         var holder = scene.CreateObject(Name, parent);
         var random = new Rng(unchecked(scene.Runtime.Services.Seed * 31 + 0x3E1));
         var weight = holder.AddComponent<WeightEffects>();
-        weight.random = random;
 
         // Dust rolls out low and wide and hangs in the air a moment, rather than falling like sparks.
         var landing = Dust(scene.CreateObject(LandingDustName, holder), random, LandingDustCapacity, speed: 9f, lifetime: 1.2f, size: 0.45f);
