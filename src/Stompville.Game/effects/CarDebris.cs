@@ -63,9 +63,6 @@ public sealed class CarDebris : Component
         }
     }
 
-    /// <summary>Whether piece <paramref name="index"/> of <see cref="Pieces"/> has landed since it was thrown.</summary>
-    public bool HasLanded(int index) => _state[index].InUse && _state[index].Landed;
-
     protected override void OnCreate()
     {
         _state = new Piece[Pieces.Length];
@@ -88,10 +85,11 @@ public sealed class CarDebris : Component
             int i = _next;
             _next = (_next + 1) % Pieces.Length;
             var local = new Vector3(rng.Range(-0.5f, 0.5f) * size.X, rng.Range(0.3f, 1f) * size.Y, rng.Range(-0.5f, 0.5f) * size.Z);
-            var out2 = new Vector2(local.X, local.Z);
-            out2 = out2.LengthSquared() > 1e-6f ? Vector2.Normalize(out2) : new Vector2(0f, 1f);
+            // Out from the car's middle, the way the piece sits from it.
+            var outward = new Vector2(local.X, local.Z);
+            outward = outward.LengthSquared() > 1e-6f ? Vector2.Normalize(outward) : new Vector2(0f, 1f);
             float sideways = rng.Range(1.5f, 4f) * MathF.Sqrt(across / 2f);
-            var velocity = new Vector3(out2.X * sideways, rng.Range(4f, 8f), out2.Y * sideways);
+            var velocity = new Vector3(outward.X * sideways, rng.Range(4f, 8f), outward.Y * sideways);
             float scale = across * 0.12f;
             var piece = new Piece
             {
