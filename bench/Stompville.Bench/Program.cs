@@ -8,6 +8,7 @@ return args.Length == 0 ? Usage() : args[0] switch
     "hunt" => HuntBench.Run(args[1..]),
     "scenes" => ScenesBench.Run(args[1..]),
     "soak" => SoakBench.Run(args[1..]),
+    "minimap" => MinimapBench.Run(args[1..]),
     _ => Usage($"unknown mode '{args[0]}'"),
 };
 
@@ -20,6 +21,7 @@ static int Usage(string? problem = null)
     Console.Error.WriteLine("  mission      a scripted play of the dusk city with 10, 50 and 100 hunted dinosaurs");
     Console.Error.WriteLine("  hunt [N...]  the dusk city with every dinosaur hunting the Rex, at 10, 50, 100 and 200 (or N) dinosaurs");
     Console.Error.WriteLine("  scenes [N]   N scene loads (default 1,000) through the menu and play; memory left behind");
+    Console.Error.WriteLine("  minimap      the minimap's redraw and the UI draw list with and without it, in the dusk city");
     Console.Error.WriteLine("  soak SECONDS [SEED]   random play through every scene for SECONDS of wall time, invariants");
     Console.Error.WriteLine("               checked every frame; soak --frames N SEED replays a printed fault");
     return 2;

@@ -94,6 +94,9 @@ internal sealed unsafe partial class RaylibRenderer
                     var tex = _resources.Texture(cmd.Texture);
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0f, colour);
                     break;
+                case UiDrawKind.Polygon:
+                    DrawPolygon(cmd.Points.Span, colour);
+                    break;
             }
         }
     }

@@ -12,6 +12,8 @@ namespace Stompville.Engine.UI;
 /// <param name="Align">How the text was aligned; its position in <paramref name="Rect"/> already reflects it.</param>
 /// <param name="Texture">The image, for <see cref="UiDrawKind.Texture"/>.</param>
 /// <param name="Thickness">Line width in window pixels, for <see cref="UiDrawKind.RectOutline"/>.</param>
+/// <param name="Points">The corners, for <see cref="UiDrawKind.Polygon"/>: a view of the drawing graphic's own buffer,
+/// good until the UI's draw commands are collected again.</param>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
     Rect Rect,
@@ -20,4 +22,5 @@ public readonly record struct UiDrawCommand(
     float FontSize = 0f,
     TextAlign Align = TextAlign.Left,
     Rendering.TextureData? Texture = null,
-    float Thickness = 0f);
+    float Thickness = 0f,
+    ReadOnlyMemory<System.Numerics.Vector2> Points = default);

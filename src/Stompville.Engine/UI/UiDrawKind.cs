@@ -17,4 +17,8 @@ public enum UiDrawKind
 
     /// <summary>A texture stretched over the rect, multiplied by the colour.</summary>
     Texture,
+
+    /// <summary>A filled convex polygon: <see cref="UiDrawCommand.Points"/> are its corners in window pixels, going
+    /// round it counter-clockwise as seen on screen; the rect is their bounds.</summary>
+    Polygon,
 }

@@ -67,7 +67,7 @@ public sealed class MissionPointer : Component
     // The distances of a city are far below this; a farther one is formatted when it changes.
     private const int CachedMeters = 1000;
     private static readonly string[] Texts = MakeTexts();
-    private SceneObject? _rex;
+    private RexLookup _rex;
     private UiRect? _rect;
 
     /// <summary>"<paramref name="meters"/> m".</summary>
@@ -76,7 +76,7 @@ public sealed class MissionPointer : Component
 
     protected override void OnLateFrame()
     {
-        var rex = Rex();
+        var rex = _rex.Find(Scene);
         var config = Runtime.Services.Config;
         bool wanted = config == null || config.GetBool(GameSettings.MissionPointerKey);
         Target = null;
@@ -86,12 +86,6 @@ public sealed class MissionPointer : Component
         Require(arrow).SceneObject.SetActive(show);
         Require(label).SceneObject.SetActive(show);
         if (show) Place(rex!.Transform.Position, Target!.Position);
-    }
-
-    private SceneObject? Rex()
-    {
-        if (_rex is { ActiveInHierarchy: true } && !_rex.IsDestroyed) return _rex;
-        return _rex = Scene.FindWithTag(Content.RexBody.PlayerTag);
     }
 
     private void Pick(Vector3 from)
@@ -108,12 +102,12 @@ public sealed class MissionPointer : Component
             else if (!h.isMission && d < huntedDistance) (nearestHunted, huntedDistance) = (h.Transform, d);
         }
         if (nearestMission != null) (Target, Kind) = (nearestMission, PointerTarget.Mission);
-        else if (Mark() is { } mark) (Target, Kind) = (mark, PointerTarget.Mark);
+        else if (PlacedMark() is { } mark) (Target, Kind) = (mark, PointerTarget.Mark);
         else if (nearestHunted != null) (Target, Kind) = (nearestHunted, PointerTarget.Hunted);
     }
 
     /// <summary>The placed mark, when the running mission is the one that places it.</summary>
-    private static Transform? Mark()
+    internal static Transform? PlacedMark()
     {
         var spawners = LevelContrller.instance?.LevelSpawner;
         if (spawners is not { Length: > 0 } || spawners[0].GetComponent<MarkSpawner>() is not { Spear: { } spear }) return null;

@@ -16,12 +16,14 @@ public static partial class CityBuilder
     public const float KickerAngle = 25f;
     public const float KickerHeight = 1.5f;
 
-    /// <summary>What one block leaves for the spawners: points for marks, monsters, dinosaurs.</summary>
+    /// <summary>What one block leaves for the spawners (points for marks, monsters, dinosaurs) and for the map
+    /// (the footprints of its buildings and fountain).</summary>
     private sealed class BlockPoints
     {
         public readonly List<Vector3> Marks = new();
         public readonly List<Vector3> Monsters = new();
         public readonly List<Vector3> Dinos = new();
+        public readonly List<MapPiece> Footprints = new();
     }
 
     /// <summary>Builds block (<paramref name="column"/>, <paramref name="row"/>) under <paramref name="parent"/>: one
@@ -38,8 +40,8 @@ public static partial class CityBuilder
 
         switch (kind)
         {
-            case 'T': Towers(block, mesh, plan, corner, rng, ref solids); break;
-            case 'R': Rows(block, mesh, plan, corner, rng, ref solids); break;
+            case 'T': Towers(block, mesh, plan, corner, rng, points, ref solids); break;
+            case 'R': Rows(block, mesh, plan, corner, rng, points, ref solids); break;
             case 'P': Plaza(block, mesh, plan, centre, points, ref solids); break;
             case 'K': Park(block, mesh, plan, corner, rng, points, ref solids); break;
             default: throw new InvalidOperationException($"unknown block kind '{kind}' at {column},{row}");
@@ -60,7 +62,7 @@ public static partial class CityBuilder
     };
 
     /// <summary>Four towers round a cross of alleys; now and then two of them are one, closing an arm of the cross.</summary>
-    private static void Towers(SceneObject block, CityMeshes mesh, CityPlan plan, Vector3 corner, Rng rng, ref int solids)
+    private static void Towers(SceneObject block, CityMeshes mesh, CityPlan plan, Vector3 corner, Rng rng, BlockPoints points, ref int solids)
     {
         float w = (plan.BlockSize - 2f * Margin - AlleyWidth) / 2f;
         bool joinSouth = rng.Value() < 0.25f;
@@ -71,19 +73,19 @@ public static partial class CityBuilder
             float width = joinSouth && q == 0 ? 2f * w + AlleyWidth : w;
             float height = Storeys(rng, 4, 12);
             var foot = corner + new Vector3(Margin + qx * (w + AlleyWidth) + width / 2f, 0f, Margin + qz * (w + AlleyWidth) + w / 2f);
-            Building(block, mesh, plan, foot, new Vector3(width, height, w), rng, ref solids);
+            Building(block, mesh, plan, foot, new Vector3(width, height, w), rng, points, ref solids);
         }
     }
 
     /// <summary>Two long buildings with one alley between them, and a kicker ramp at the alley's mouth.</summary>
-    private static void Rows(SceneObject block, CityMeshes mesh, CityPlan plan, Vector3 corner, Rng rng, ref int solids)
+    private static void Rows(SceneObject block, CityMeshes mesh, CityPlan plan, Vector3 corner, Rng rng, BlockPoints points, ref int solids)
     {
         float length = plan.BlockSize - 2f * Margin;
         float depth = (plan.BlockSize - 2f * Margin - AlleyWidth) / 2f;
         for (int side = 0; side < 2; side++)
         {
             var foot = corner + new Vector3(plan.BlockSize / 2f, 0f, Margin + side * (depth + AlleyWidth) + depth / 2f);
-            Building(block, mesh, plan, foot, new Vector3(length, Storeys(rng, 3, 8), depth), rng, ref solids);
+            Building(block, mesh, plan, foot, new Vector3(length, Storeys(rng, 3, 8), depth), rng, points, ref solids);
         }
         float kick = KickerHeight / MathF.Tan(KickerAngle * MathUtil.Deg2Rad);
         var mouth = corner + new Vector3(Margin + kick / 2f, 0f, plan.BlockSize / 2f);
@@ -102,6 +104,7 @@ public static partial class CityBuilder
         mesh.Add(CityMeshes.Ball, centre + new Vector3(0f, 3.6f, 0f), new Vector3(1.4f, 0.8f, 1.4f), stone);
         Solid(block, "Fountain", centre + new Vector3(0f, 0.4f, 0f), new Vector3(6.4f, 0.8f, 6.4f), ref solids);
         Solid(block, "Fountain column", centre + new Vector3(0f, 2.2f, 0f), new Vector3(0.9f, 3.6f, 0.9f), ref solids);
+        points.Footprints.Add(new MapPiece(new Vector2(centre.X, centre.Z), new Vector2(3.5f), CityMap.Water, Round: true));
 
         float q = plan.BlockSize / 2f - Margin - 3f;
         for (int k = 0; k < 4; k++)
@@ -128,7 +131,7 @@ public static partial class CityBuilder
         float b = plan.BlockSize;
         const float hall = 12f;
         var hallFoot = corner + new Vector3(b - Margin - hall / 2f, 0f, b - Margin - hall / 2f);
-        Building(block, mesh, plan, hallFoot, new Vector3(hall, ParkRoofHeight, hall), rng, ref solids);
+        Building(block, mesh, plan, hallFoot, new Vector3(hall, ParkRoofHeight, hall), rng, points, ref solids);
         float rampLength = ParkRoofHeight / MathF.Tan(WalkableRampAngle * MathUtil.Deg2Rad);
         var rampCentre = hallFoot + new Vector3(0f, 0f, -hall / 2f - rampLength / 2f);
         Ramp(block, mesh, "Roof ramp", rampCentre, new Vector3(5f, ParkRoofHeight, rampLength), 0f, new Color(186, 170, 140), ref solids);
@@ -152,8 +155,10 @@ public static partial class CityBuilder
     }
 
     /// <summary>A building standing on <paramref name="foot"/>, drawn with windows and a roof ledge, solid as one box.</summary>
-    private static void Building(SceneObject block, CityMeshes mesh, CityPlan plan, Vector3 foot, Vector3 size, Rng rng, ref int solids)
+    private static void Building(SceneObject block, CityMeshes mesh, CityPlan plan, Vector3 foot, Vector3 size, Rng rng, BlockPoints points,
+        ref int solids)
     {
+        points.Footprints.Add(new MapPiece(new Vector2(foot.X, foot.Z), new Vector2(size.X, size.Z) / 2f, CityMap.Roof));
         var color = plan.BuildingColors[rng.Range(0, plan.BuildingColors.Length)];
         mesh.AddBuilding(foot, size, color);
         // A ledge round the roof, a little darker, so the outline reads against the sky.

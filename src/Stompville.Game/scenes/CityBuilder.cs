@@ -69,7 +69,7 @@ public static partial class CityBuilder
         var route = RingRoad(world, plan);
         var (cars, marks, area, dinos) = Spawners(scene, world, plan, points, route);
         log.Info($"city: spawners and their templates ready ({clock.ElapsedMilliseconds} ms)");
-        return new CityParts(city, route, cars, marks, area, dinos);
+        return new CityParts(city, route, cars, marks, area, dinos, CityMap.Of(plan, points.Footprints));
     }
 
     private static void Light(Scene scene, CityPlan plan)

@@ -16,8 +16,8 @@ namespace Stompville.Game.Scenes;
 /// <remarks>
 /// Under the canvas: "CfcRig", the on-screen controls (the stick bottom left, the jump button left of the
 /// bottom-right corner, which holds the Rex's action buttons and the siren); "Mainpanel", the play HUD (cash,
-/// "TIME:", mission title, "Kill:" and "Save:", the health and fuel bars, the settings and fuel buttons, the mission
-/// pointer); then the panels,
+/// "TIME:", mission title, "Kill:" and "Save:", the health and fuel bars, the settings and fuel buttons, the minimap
+/// below the settings button, the mission pointer); then the panels,
 /// hidden until a result shows them. Every button is named after the operation it calls, and the result panels
 /// carry next, replay and main menu.
 /// </remarks>
@@ -39,6 +39,7 @@ public static class HudBuilder
     private static readonly Color PointerOutline = new(40, 20, 0, 230);
     private static readonly Color PointerBack = new(0, 0, 0, 140);
     private const float PointerSize = 48f;
+    private const float MinimapSize = 196f;
 
     /// <summary>Builds the HUD into <paramref name="pause"/>'s canvas and the mission singletons under
     /// <paramref name="frame"/>'s root; the mission pointer sees through <paramref name="view"/>'s camera. The mission is not bound yet: see <see cref="BindMission"/>.</summary>
@@ -90,6 +91,7 @@ public static class HudBuilder
         var settingButton = SceneUi.Operation(main, manager, nameof(UIManager.ShowSettingPanel), "SETTINGS", Anchor.TopLeft,
             new Vector2(24, 136), new Vector2(150, 40), 18f);
 
+        var minimap = Minimap(main, view.Camera);
         var pointer = Pointer(main, view.Camera);
 
         // ---- the panels ----
@@ -151,12 +153,12 @@ public static class HudBuilder
         level.LevelText = new[] { MissionTitle };
         statics.Killtext = kills;
         statics.MarkText = saves;
-        return new HudParts(manager, timer, level, statics, fire, main, rig, pointer);
+        return new HudParts(manager, timer, level, statics, fire, main, rig, pointer, minimap);
     }
 
     /// <summary>
-    /// Points the mission controller at the first mission's spawner: the city's car spawner, with the mark spawner
-    /// kept for reference.
+    /// Points the mission controller at the first mission's spawner (the city's car spawner, with the mark spawner
+    /// kept for reference) and gives the minimap the city's plan.
     /// </summary>
     public static void BindMission(HudParts hud, CityParts city)
     {
@@ -166,6 +168,28 @@ public static class HudBuilder
         level.CarSpawner = city.Cars.SceneObject;
         level.MarkSpawner = city.Marks.SceneObject;
         level.LevelSpawner = new[] { city.Cars.SceneObject };
+        hud.Minimap.city = city.Map;
+    }
+
+    /// <summary>"Minimap" below the settings button: the disc ("MinimapDisc") and, under it, what its colours mean
+    /// ("MinimapLegend").</summary>
+    private static Minimap Minimap(UiRect main, Engine.Rendering.Camera camera)
+    {
+        var rect = Ui.Element(main, nameof(Hud.Minimap), Anchor.TopLeft, new Vector2(24, 188), new Vector2(MinimapSize, MinimapSize + 26));
+        var minimap = rect.SceneObject.AddComponent<Minimap>();
+        minimap.camera = camera;
+        var disc = Ui.Element(rect, "MinimapDisc", Anchor.Top, Vector2.Zero, new Vector2(MinimapSize, MinimapSize));
+        minimap.disc = disc.SceneObject.AddComponent<RoundMap>();
+        var legend = Ui.Element(rect, "MinimapLegend", Anchor.Bottom, Vector2.Zero, new Vector2(MinimapSize, 20));
+        void Key(string name, string text, Color color, float x)
+        {
+            Ui.Image(legend, name + "Key", null, Anchor.Left, new Vector2(x, 0), new Vector2(12, 12), color).BlocksPointer = false;
+            Ui.Text(legend, name + "Label", text, Anchor.Left, new Vector2(x + 18, 0), new Vector2(72, 20), 15f, Color.White, TextAlign.Left);
+        }
+        Key("Target", "TARGET", Hud.Minimap.TargetColor, 4);
+        Key("Hunted", "DINO", Hud.Minimap.HuntedColor, 104);
+        minimap.legend = legend;
+        return minimap;
     }
 
     /// <summary>"MissionPointer", moved by its own component: the arrow ("Arrow", one texture per direction) and the

@@ -9,6 +9,7 @@ namespace Stompville.Game.Scenes;
 /// or the roar view hides.</summary>
 /// <param name="MainHud">"Mainpanel": the play HUD.</param>
 /// <param name="Pointer">"MissionPointer", in the play HUD: the arrow to the mission's target.</param>
+/// <param name="Minimap">"Minimap", in the play HUD: the round map of the streets round the Rex.</param>
 /// <param name="Controls">"CfcRig": the on-screen controls (stick, jump, and room for the Rex's action buttons).</param>
 public sealed record HudParts(UIManager Manager, Timer Countdown, LevelContrller Level, LevelStatics Counters, FireBotton Fire,
-    UiRect MainHud, UiRect Controls, MissionPointer Pointer);
+    UiRect MainHud, UiRect Controls, MissionPointer Pointer, Minimap Minimap);

@@ -16,6 +16,8 @@ public static class GameSettings
     public const string CameraShakeKey = "cameraShake";
     /// <summary>Whether the play HUD shows the arrow to the mission's target (<see cref="MissionPointer"/>).</summary>
     public const string MissionPointerKey = "missionPointer";
+    /// <summary>Whether the play HUD shows the round map of the streets round the Rex (<see cref="Minimap"/>).</summary>
+    public const string MinimapKey = "minimap";
 
     /// <summary>The audio bus of the siren; every other sound is on the main bus, which the effects level scales.</summary>
     public const string SirenBus = "siren";
@@ -30,6 +32,7 @@ public static class GameSettings
         settings.RegisterFloat(SirenVolumeKey, 1f, 0f, 1f);
         settings.RegisterBool(CameraShakeKey, true);
         settings.RegisterBool(MissionPointerKey, true);
+        settings.RegisterBool(MinimapKey, true);
         settings.RegisterString(TouchControls.SettingKey, TouchControls.Auto, TouchControls.Validate);
         settings.RegisterRename(OldOnScreenControlsKey, TouchControls.SettingKey);
     }

@@ -35,7 +35,7 @@ public sealed class SettingsMenu : Component
 
     public SceneObject? panel, soundPage, displayPage, controlsPage, confirmPanel;
     public Slider? masterVolume, effectsVolume, sirenVolume, mouseLookSensitivity, stickLookSensitivity;
-    public Toggle? muteInBackground, fullScreen, vsync, cameraShake, missionPointer, invertLook, pauseOnFocusLoss;
+    public Toggle? muteInBackground, fullScreen, vsync, cameraShake, missionPointer, minimap, invertLook, pauseOnFocusLoss;
     public OptionList? windowSize, antiAliasing, frameCap, onScreenControls;
     public Text? confirmText;
     public BindingsPage? bindings;
@@ -101,6 +101,7 @@ public sealed class SettingsMenu : Component
         vsync?.ShowState(c.Vsync);
         cameraShake?.ShowState(c.GetBool(GameSettings.CameraShakeKey));
         missionPointer?.ShowState(c.GetBool(GameSettings.MissionPointerKey));
+        minimap?.ShowState(c.GetBool(GameSettings.MinimapKey));
         mouseLookSensitivity?.ShowValue(c.GetFloat(Config.MouseLookSensitivityKey));
         stickLookSensitivity?.ShowValue(c.GetFloat(Config.StickLookSensitivityKey));
         invertLook?.ShowState(c.GetBool(Config.InvertLookKey));
@@ -160,6 +161,7 @@ public sealed class SettingsMenu : Component
     public void OnFrameCap() => Write(Config.FrameCapKey, _caps[Require(frameCap).Index]);
     public void OnCameraShake() => Write(GameSettings.CameraShakeKey, Require(cameraShake).IsOn);
     public void OnMissionPointer() => Write(GameSettings.MissionPointerKey, Require(missionPointer).IsOn);
+    public void OnMinimap() => Write(GameSettings.MinimapKey, Require(minimap).IsOn);
 
     /// <summary>The window change stays.</summary>
     public void KeepDisplay()

@@ -7,7 +7,8 @@ using Stompville.Game.Progress;
 namespace Stompville.Tests.Hud;
 
 /// <summary>What the player sees fits every common screen: at each size no two elements overlap, no label spills
-/// out of its button or panel and nothing runs off the edge.</summary>
+/// out of its button or panel and nothing runs off the edge; the play HUD's minimap lies on the screen clear of
+/// everything else the HUD draws.</summary>
 public sealed class HudLayoutTests
 {
     private static readonly (int W, int H)[] Sizes =
@@ -166,6 +167,79 @@ public sealed class HudLayoutTests
 
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - Slack && inner.Y >= outer.Y - Slack && inner.Right <= outer.Right + Slack && inner.Bottom <= outer.Bottom + Slack;
+
+    public static TheoryData<int, int> PlaySizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var row in Screens())
+            if ((string)row[2] == "play") data.Add((int)row[0], (int)row[1]);
+        return data;
+    }
+
+    /// <summary>What the HUD draws with the minimap and the mission pointer off is compared with the minimap's rect
+    /// (its disc and legend); the pointer is left out as it roams the whole screen by design.</summary>
+    [Theory, MemberData(nameof(PlaySizes))]
+    public void TheMinimap_IsOnScreen_ClearOfTheRestOfTheHud(int width, int height)
+    {
+        using var run = GameRun.Start(GameContent.NextMissionScene);
+        run.Runtime.Ui.SetScreenSize(width, height);
+        run.Seconds(3.5);
+        var minimap = Assert.Single(run.Scene.AllComponents.OfType<Game.Hud.Minimap>());
+        var all = new List<UiDrawCommand>();
+        run.Runtime.Ui.CollectDrawCommands(run.Scene, all, null);
+        var area = minimap.GetComponent<UiRect>()!.ScreenRect;
+        var own = all.Where(c => c.Kind == UiDrawKind.Polygon).ToList();
+        Assert.NotEmpty(own);
+        foreach (var c in own) Assert.True(Inside(c.Rect, area), $"the map draws at {c.Rect}, outside its rect {area}");
+        Assert.True(area.X >= 0 && area.Y >= 0 && area.Right <= width && area.Bottom <= height, $"the minimap at {area} runs off {width}x{height}");
+
+        minimap.SceneObject.SetActive(false);
+        run.Scene.Find(nameof(Game.Hud.MissionPointer))!.SetActive(false);
+        var others = new List<UiDrawCommand>();
+        run.Runtime.Ui.CollectDrawCommands(run.Scene, others, null);
+        Assert.True(others.Count > 10, $"{others.Count} other things drawn");
+        var problems = others.Where(c => Overlap(c.Rect, area)).Select(c => $"{c.Kind} '{c.Text}' at {c.Rect}").ToList();
+        Assert.True(problems.Count == 0, $"over the minimap at {area}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The settings menu's Display page, the longest, over the dusk city's pause menu: the texts drawn on
+    /// the menu's panel (all that the panel's canvas draws after the panel itself) neither overlap nor leave it, nor do
+    /// its buttons and controls overlap.</summary>
+    [Theory, MemberData(nameof(PlaySizes))]
+    public void TheDisplayPage_TextsNeitherOverlapNorLeaveThePanel(int width, int height)
+    {
+        using var run = GameRun.Start(GameContent.NextMissionScene);
+        run.Runtime.Ui.SetScreenSize(width, height);
+        run.Step(2);
+        run.Click(nameof(PauseManager.Pausepanel));
+        run.Step();
+        run.OpenSettings();
+        run.Click(nameof(Game.SettingsUi.SettingsMenu.ShowDisplayPage));
+        run.Step();
+
+        var panel = run.Scene.Find("SettingsMenu")!.GetComponent<UiRect>()!.ScreenRect;
+        var all = new List<UiDrawCommand>();
+        run.Runtime.Ui.CollectDrawCommands(run.Scene, all, null);
+        int from = all.FindLastIndex(c => c.Kind == UiDrawKind.Rect && c.Rect == panel);
+        Assert.True(from >= 0, "the settings panel is not drawn");
+        var texts = all.Skip(from + 1).Where(c => c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text)).ToList();
+        Assert.Contains(texts, t => t.Text == "MINIMAP");
+
+        var problems = new List<string>();
+        foreach (var t in texts)
+            if (!Inside(t.Rect, panel)) problems.Add($"'{t.Text}' at {t.Rect} leaves the panel at {panel}");
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                if (Overlap(texts[i].Rect, texts[j].Rect))
+                    problems.Add($"'{texts[i].Text}' at {texts[i].Rect} overlaps '{texts[j].Text}' at {texts[j].Rect}");
+        // The buttons and controls (their backgrounds) neither: a row too many would run into BACK.
+        var boxes = all.Skip(from + 1).Where(c => c.Kind == UiDrawKind.Rect).ToList();
+        Assert.True(boxes.Count > 10, $"{boxes.Count} boxes on the page");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                if (Overlap(boxes[i].Rect, boxes[j].Rect)) problems.Add($"a box at {boxes[i].Rect} overlaps one at {boxes[j].Rect}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 
     /// <summary>The menu's Rex on its rock is seen whole from side to side on every screen shape: the rock's rim,
     /// projected through the menu camera, lies inside the picture.</summary>

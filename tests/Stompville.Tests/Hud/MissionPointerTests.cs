@@ -199,22 +199,33 @@ public sealed class MissionPointerTests
         Assert.True(ArrowShown(m));
     }
 
-    [Fact]
-    public void SettingsJson_HasThePointerOnByDefault_AndAFileWithItOff_StartsPlayWithoutIt()
+    /// <summary>The HUD's two ways of finding the way, the pointer and the minimap, are on in a new settings.json;
+    /// a file with one of them off starts play without it, and with the other.</summary>
+    [Theory]
+    [InlineData(GameSettings.MissionPointerKey)]
+    [InlineData(GameSettings.MinimapKey)]
+    public void SettingsJson_HasThePointerAndTheMinimapOnByDefault_AndAFileWithOneOff_StartsPlayWithoutIt(string key)
     {
         using var folder = new TempFolder();
         var log = new List<string>();
         Engine.Persistence.Settings.Load(folder.Path, log.Add, GameContent.RegisterSettings);
         using (var doc = JsonDocument.Parse(File.ReadAllText(folder.File("settings.json"))))
+        {
             Assert.True(doc.RootElement.GetProperty(GameSettings.MissionPointerKey).GetBoolean());
+            Assert.True(doc.RootElement.GetProperty(GameSettings.MinimapKey).GetBoolean());
+        }
 
-        File.WriteAllText(folder.File("settings.json"), $$"""{"{{GameSettings.MissionPointerKey}}": false}""");
+        File.WriteAllText(folder.File("settings.json"), $$"""{"{{key}}": false}""");
         var config = Engine.Persistence.Settings.Load(folder.Path, log.Add, GameContent.RegisterSettings);
         using var m = GameRun.Start(GameContent.NextMissionScene, config: config);
         m.Step(3);
         Assert.NotEmpty(m.Targets(mission: true));
-        Assert.False(ArrowShown(m));
-        Assert.Equal(PointerTarget.None, Pointer(m).Kind);
+        bool pointerOff = key == GameSettings.MissionPointerKey;
+        Assert.Equal(!pointerOff, ArrowShown(m));
+        Assert.Equal(pointerOff ? PointerTarget.None : PointerTarget.Mission, Pointer(m).Kind);
+        var minimap = Assert.Single(m.Scene.AllComponents.OfType<Minimap>());
+        Assert.Equal(pointerOff, GameRun.Shown(minimap.disc!.SceneObject));
+        Assert.Equal(pointerOff, minimap.Markers.Length > 0);
     }
 
     [Fact]
