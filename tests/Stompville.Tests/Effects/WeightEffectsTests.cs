@@ -4,6 +4,7 @@ using Stompville.Engine.Input;
 using Stompville.Engine.Rendering;
 using Stompville.Game.Combat;
 using Stompville.Game.Effects;
+using Stompville.Game.SettingsUi;
 
 namespace Stompville.Tests.Effects;
 
@@ -67,6 +68,27 @@ public sealed class WeightEffectsTests
         if (big) Assert.InRange(largest, 0.02f, WeightEffects.LandingShake * 1.5f);
         else Assert.Equal(0f, largest);
         Assert.Equal(0f, afterShake);
+    }
+
+    [Fact]
+    public void ShakeTurnedOffDuringAShake_StopsItAtOnce()
+    {
+        using var on = new WeightPlay(shake: true);
+        using var off = new WeightPlay(shake: false);
+        Start(on, Fall.FromHigh);
+        Start(off, Fall.FromHigh);
+        for (int frame = 0; frame < Frames && on.Effects.shake!.Strength == 0f; frame++)
+        {
+            on.T.Step();
+            off.T.Step();
+        }
+        Assert.NotEqual(off.MainCamera.Position, on.MainCamera.Position);
+
+        on.T.Config.Set(GameSettings.CameraShakeKey, false);
+        on.T.Step();
+        off.T.Step();
+
+        Assert.Equal(off.MainCamera.Position, on.MainCamera.Position);
     }
 
     [Fact]
