@@ -2,6 +2,8 @@ using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Physics;
 using Stompville.Engine.Rendering;
+using Stompville.Game.Content;
+using Stompville.Game.Scenes;
 
 namespace Stompville.Game.Effects;
 
@@ -31,7 +33,7 @@ public sealed class CarDebris : Component
     /// <summary>Share of its sliding speed a piece on the ground loses per second.</summary>
     public const float Friction = 6f;
     /// <summary>What a falling piece can land on.</summary>
-    public const int GroundLayers = ~((1 << 8) | (1 << 9) | (1 << 10));
+    public const int GroundLayers = ~((1 << RexBody.Layer) | (1 << BiteableSetup.Layer) | (1 << RoarCameraBuilder.CameraLayer));
 
     /// <summary>The pool, made with the scene; hidden while unused.</summary>
     public MeshRenderer[] Pieces = Array.Empty<MeshRenderer>();
