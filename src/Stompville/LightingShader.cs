@@ -69,6 +69,7 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
         uniform float emission;
+        uniform float flash;
         out vec4 finalColor;
         void main()
         {
@@ -77,6 +78,7 @@ internal sealed unsafe class LightingShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             vec3 light = vec3(ambient) + (1.0 - ambient) * sun * sunColor;
             vec3 rgb = mix(base.rgb * light, base.rgb, emission);
+            rgb = mix(rgb, vec3(1.0), flash);
             float fog = 0.0;
             if (fogRange.y > fogRange.x)
                 fog = clamp((distance(fragPosition, viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
@@ -84,7 +86,7 @@ internal sealed unsafe class LightingShader : IDisposable
         }
         """;
 
-    private readonly int _sunDirection, _sunColor, _ambient, _fogColor, _fogRange, _viewPosition, _emission, _tiling;
+    private readonly int _sunDirection, _sunColor, _ambient, _fogColor, _fogRange, _viewPosition, _emission, _tiling, _flash;
 
     private LightingShader(Shader shader, bool instanced)
     {
@@ -103,6 +105,7 @@ internal sealed unsafe class LightingShader : IDisposable
         _viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
         _emission = Raylib.GetShaderLocation(shader, "emission");
         _tiling = Raylib.GetShaderLocation(shader, "tiling");
+        _flash = Raylib.GetShaderLocation(shader, "flash");
     }
 
     public Shader Shader { get; }
@@ -127,9 +130,10 @@ internal sealed unsafe class LightingShader : IDisposable
         Set(_viewPosition, viewPosition);
     }
 
-    public void SetSurface(float emission, Vector2 tiling)
+    public void SetSurface(float emission, Vector2 tiling, float flash = 0f)
     {
         Set(_emission, Math.Clamp(emission, 0f, 1f));
+        Set(_flash, Math.Clamp(flash, 0f, 1f));
         Set(_tiling, tiling);
     }
 

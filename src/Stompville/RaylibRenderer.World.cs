@@ -178,6 +178,6 @@ internal sealed unsafe partial class RaylibRenderer
     {
         native.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(material.Texture);
         native.Maps[(int)MaterialMapIndex.Albedo].Color = ToNative(material.Color);
-        shader.SetSurface(material.Unlit ? 1f : material.Emission, material.TextureTiling);
+        shader.SetSurface(material.Unlit ? 1f : material.Emission, material.TextureTiling, material.Flash);
     }
 }

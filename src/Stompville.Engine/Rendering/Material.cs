@@ -18,6 +18,9 @@ public sealed class Material : IAsset
     public bool Unlit;
     /// <summary>Share of the colour shown whatever the light, 0 (none) to 1 (as if unlit).</summary>
     public float Emission;
+    /// <summary>Share of white laid over the lit surface, 0 (none) to 1 (white): a brief flash, which unlike
+    /// <see cref="Color"/> also brightens textured and vertex-coloured surfaces.</summary>
+    public float Flash;
 
     public Material() { }
 

@@ -7,7 +7,8 @@ namespace Stompville.Engine.Rendering;
 /// particles out of the object's position in random directions (from <see cref="Runtime.Random"/>); each
 /// flies under <see cref="Gravity"/> for its lifetime in scaled time, then is gone. The desktop renderer
 /// draws them as small cubes that fade and shrink with age. Particles stay where they were emitted in
-/// the world when the object moves.
+/// the world when the object moves. <see cref="Emit"/> adds particles to those alive without replacing them, so one
+/// burst can serve many small effects (dust at every footstep) from storage reserved when it is created.
 /// </summary>
 public sealed class ParticleBurst : Component
 {
@@ -27,6 +28,17 @@ public sealed class ParticleBurst : Component
     public Vector3 BaseVelocity;
     /// <summary>Plays on the first frame, so a copy of an effect template bursts when it appears.</summary>
     public bool PlayOnStart = true;
+    /// <summary>Particles the burst can hold, reserved at creation so that <see cref="Emit"/> never allocates;
+    /// <see cref="Count"/> when smaller.</summary>
+    public int Capacity;
+    /// <summary>Scales each random direction before its speed is applied: (1, 0.2, 1) throws a flat ring.</summary>
+    public Vector3 Spread = Vector3.One;
+    /// <summary>Share of its velocity a particle loses per second (air drag); 0 keeps it.</summary>
+    public float Drag;
+    /// <summary>Where the directions, speeds and lifetimes come from; the run's <see cref="Runtime.Random"/> when null.
+    /// An effect that should not shift the game's own picks gets a source of its own; a copy starts without one.</summary>
+    [NotCopied]
+    public Rng? Random;
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _live;
@@ -43,28 +55,50 @@ public sealed class ParticleBurst : Component
         if (Count < 0) throw new InvalidOperationException($"{this}: Count is {Count}");
         _played = true;
         if (_particles.Length < Count) _particles = new Particle[Count];
-        var rng = Runtime.Random;
-        var origin = Transform.Position;
-        for (int i = 0; i < Count; i++)
+        _live = 0;
+        Add(Transform.Position, Count, 1f);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="count"/> particles at <paramref name="origin"/> to those alive, their speeds scaled by
+    /// <paramref name="speedScale"/>; as many as fit in <see cref="Capacity"/>, the rest are left out. Returns how
+    /// many were added.
+    /// </summary>
+    public int Emit(Vector3 origin, int count, float speedScale = 1f)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a burst cannot emit fewer than no particles");
+        _played = true;
+        return Add(origin, Math.Min(count, _particles.Length - _live), speedScale);
+    }
+
+    private int Add(Vector3 origin, int count, float speedScale)
+    {
+        var rng = Random ?? Runtime.Random;
+        for (int i = 0; i < count; i++)
         {
             // Uniform over the sphere: height uniform in [−1, 1], angle uniform round it.
             float y = rng.Range(-1f, 1f);
             float angle = rng.Range(0f, 2f * MathF.PI);
             float r = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
-            var dir = new Vector3(r * MathF.Sin(angle), y, r * MathF.Cos(angle));
-            float speed = Speed * (1f - SpeedJitter * rng.Value());
-            _particles[i] = new Particle
+            var dir = new Vector3(r * MathF.Sin(angle), y, r * MathF.Cos(angle)) * Spread;
+            float speed = Speed * speedScale * (1f - SpeedJitter * rng.Value());
+            _particles[_live++] = new Particle
             {
                 Position = origin,
                 Velocity = dir * speed + BaseVelocity,
                 Lifetime = Lifetime * rng.Range(0.6f, 1f),
             };
         }
-        _live = Count;
+        return count;
     }
 
     /// <summary>Drops every particle at once.</summary>
     public void Stop() => _live = 0;
+
+    protected internal override void OnCreate()
+    {
+        if (Capacity > _particles.Length) _particles = new Particle[Capacity];
+    }
 
     protected internal override void OnFirstFrame()
     {
@@ -75,6 +109,7 @@ public sealed class ParticleBurst : Component
     {
         float dt = Time.DeltaTime;
         var gravity = new Vector3(0f, -Gravity * dt, 0f);
+        float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         for (int i = 0; i < _live; i++)
         {
             ref var p = ref _particles[i];
@@ -85,7 +120,7 @@ public sealed class ParticleBurst : Component
                 _particles[i--] = _particles[--_live];
                 continue;
             }
-            p.Velocity += gravity;
+            p.Velocity = p.Velocity * keep + gravity;
             p.Position += p.Velocity * dt;
         }
     }

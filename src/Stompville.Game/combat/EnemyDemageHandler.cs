@@ -3,6 +3,7 @@ using Stompville.Engine;
 using Stompville.Engine.Creatures;
 using Stompville.Engine.Physics;
 using Stompville.Engine.UI;
+using Stompville.Game.Effects;
 using Stompville.Game.Hud;
 using Stompville.Game.World;
 
@@ -11,7 +12,8 @@ namespace Stompville.Game.Combat;
 /// <summary>
 /// The damage receiver of every biteable object (a hunted dinosaur, a mission car or monster). It keeps
 /// <see cref="Life"/>, and after every hit writes it into the object's life bar and its creature AI and shows a hit
-/// effect at <see cref="Blast"/>. When the life is used up the object's box collider goes off, the object is
+/// effect at <see cref="Blast"/>, with the scene's <see cref="WeightEffects"/> flashing the object (and a car that dies
+/// bursting into debris). When the life is used up the object's box collider goes off, the object is
 /// removed 2 seconds later, and the death is reported: a mission target completes the mission and counts a kill;
 /// a hunted dinosaur pays the hunt reward and has the dinosaur spawner replace it.
 /// </summary>
@@ -79,6 +81,8 @@ public sealed class EnemyDemageHandler : Component
         var effect = manager.ReturnParticles();
         var at = Blast ?? throw new InvalidOperationException($"{this}: Blast is not set");
         Scene.Instantiate(effect, at.Transform.Position, Quaternion.Identity);
+        // Only the hit that used the life up breaks a car; later ones flash what is left.
+        WeightEffects.instance?.Hit(this, destroyed: Life <= 0 && Life + amount > 0);
         if (Life > 0) return;
 
         if (GetComponent<BoxCollider>() is { } box) box.Enabled = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Input;
 using Stompville.Engine.Physics;
+using Stompville.Game.Effects;
 
 namespace Stompville.Game.Movement;
 
@@ -9,7 +10,8 @@ namespace Stompville.Game.Movement;
 /// Keeps its object (the scene's camera) behind and above <see cref="target"/>, orbiting with the axes
 /// "LookX" and "LookY" (the mouse or a gamepad's right stick: ±1 turns at <see cref="orbitSpeed"/>), and pulls
 /// it in front of anything on <see cref="collisionLayers"/> between the target and the camera, so the camera
-/// is never inside a wall. It places the camera after the frame's movement, in the late step.
+/// is never inside a wall. It places the camera after the frame's movement, in the late step, and then adds the
+/// scene's <see cref="CameraShake"/> on top (<see cref="Place"/> alone never shakes).
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -46,6 +48,7 @@ public sealed class FollowCamera : Component
         _yaw = MathUtil.Wrap360(_yaw + Input.GetAxisRaw(InputSystem.LookX) * orbitSpeed * dt);
         pitch = Math.Clamp(pitch - Input.GetAxisRaw(InputSystem.LookY) * orbitSpeed * dt, minPitch, maxPitch);
         Place();
+        CameraShake.instance?.ApplyTo(Transform);
         // Placed from where the target is, drawn shifted as the target is drawn: the target keeps its place on screen.
         Scene.DrawPoses.Follow(Transform, target);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Rendering;
 using Stompville.Game.Combat;
+using Stompville.Game.Effects;
 
 namespace Stompville.Game.Scenes;
 
@@ -9,7 +10,8 @@ namespace Stompville.Game.Scenes;
 /// The play scenes' hit effects: a <see cref="ParticleManager"/> on a child "ParticleManager" of the given parent,
 /// with three effect templates of particle bursts that play when copied and then remove themselves, one through
 /// <see cref="Destroy5"/>, two through <see cref="AutoDestroyParticleSystem"/>. By the game's pick rule the last
-/// one ("HitDust") is never handed out.
+/// one ("HitDust") is never handed out. Beside it, the play's <see cref="WeightEffects"/> (<see cref="WeightEffectsBuilder"/>):
+/// dust, camera shake, hit flash and car debris, all made here with the scene.
 /// </summary>
 public static class HitEffectsBuilder
 {
@@ -39,6 +41,7 @@ public static class HitEffectsBuilder
         dust.AddComponent<AutoDestroyParticleSystem>();
 
         manager.Particles = [blood, sparks, dust];
+        WeightEffectsBuilder.Build(scene, parent);
         return manager;
     }
 

@@ -17,18 +17,11 @@ public class RexActionsSteadyPlayTests
         var input = s.T.Runtime.Input;
         // The test's own log sink would grow its list with every footstep line.
         s.T.Runtime.Log.RemoveSink(s.T.Lines.Add);
-        long allocated = 0;
-
-        void Measured(Action play)
-        {
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            play();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - start;
-        }
+        var meter = new AllocationMeter();
 
         void Round()
         {
-            Measured(() =>
+            meter.Measure(() =>
             {
                 s.Stick(1f);
                 s.Step(60);
@@ -40,15 +33,15 @@ public class RexActionsSteadyPlayTests
             });
             ui.Click(nameof(TrexButtonController.OnRoarButtonEnter));
             s.Step(2);
-            Measured(() => s.Step(120));
+            meter.Measure(() => s.Step(120));
             s.StepUntil(() => !s.RoarCam.ActiveSelf, 400);
             s.Step(30);
         }
 
         Round();
-        allocated = 0;
+        meter.Reset();
         Round();
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, meter.Bytes);
     }
 }

@@ -67,4 +67,31 @@ public class ParticleBurstTests
         Assert.Equal(Run(7), Run(7));
         Assert.NotEqual(Run(7), Run(8));
     }
+
+    [Fact]
+    public void Emit_AddsToTheLiveParticlesAtItsOrigin_UpToTheReservedCapacity()
+    {
+        ParticleBurst burst = null!;
+        var t = new GameRun(5).StartWith(s =>
+        {
+            burst = s.CreateObject("dust").AddComponent<ParticleBurst>();
+            burst.PlayOnStart = false;
+            burst.Capacity = 10;
+            burst.Lifetime = 1f;
+        });
+        t.Step();
+        Assert.False(burst.IsAlive);
+
+        var first = new Vector3(1, 0, 0);
+        var second = new Vector3(-4, 2, 7);
+        Assert.Equal(6, burst.Emit(first, 6));
+        var kept = burst.Particles.ToArray();
+        Assert.Equal(4, burst.Emit(second, 6)); // four places left of ten
+        Assert.True(burst.IsAlive);
+
+        Assert.Equal(10, burst.Particles.Length);
+        Assert.Equal(kept, burst.Particles[..6].ToArray());
+        Assert.All(burst.Particles[6..].ToArray(), p => Assert.Equal(second, p.Position));
+        Assert.Equal(0, burst.Emit(first, 1));
+    }
 }
