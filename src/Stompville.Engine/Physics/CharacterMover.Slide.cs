@@ -96,7 +96,7 @@ public sealed partial class CharacterMover
         {
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
             QueryObserver?.OnOverlap(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, SceneObject, CollisionMask);
-            if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c)) break;
+            if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c, Crowd)) break;
             centre = PushOut(world, centre, c);
             flags |= Classify(world, c, centre);
             Record(c, 0f);
@@ -142,7 +142,7 @@ public sealed partial class CharacterMover
             if (len < 1e-6f) break;
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
             QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, remaining, SceneObject, CollisionMask, false);
-            bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c);
+            bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c, crowd: Crowd);
             if (!_startChecked)
             {
                 _startChecked = true;

@@ -28,6 +28,8 @@ internal sealed class PhysicsBody
     public readonly bool OnMovingObject;
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>The character mover whose body this is (mover kind).</summary>
+    public CharacterMover? Mover;
     /// <summary>The rigid body component that drives this body (dynamic or kinematic kind).</summary>
     public RigidBody? Rigid;
     public Vector3 BuiltScale;

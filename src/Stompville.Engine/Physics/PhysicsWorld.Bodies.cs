@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         body.Colliders.Add(c);
         c.InWorld = true;
+        if (c is CharacterMover mover && !asTrigger) _movers.Add(mover);
     }
 
     /// <summary>Sets the motion, mass and pose of a body whose shapes are all added.</summary>
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld
                 _rigidBodies.Add(body);
                 break;
             case BodyKind.Mover:
+                body.Mover = _objects[body.Object].Mover;
                 jb.MotionType = MotionType.Kinematic;
                 jb.AffectedByGravity = false;
                 jb.AllowedMotion = MotionAxes.Linear;
@@ -164,6 +166,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
                 c.Proxies.Clear();
+                if (c is CharacterMover mover && !c.BuiltAsTrigger) _movers.Remove(mover);
                 c.InWorld = false;
                 c.Body = null;
                 if (c.BuiltAsTrigger) _triggers.Remove(c);
