@@ -58,7 +58,11 @@ public sealed partial class CharacterMover
         if (!_startChecked) centre = Depenetrate(world, centre, ref flags);
 
         end = centre - offset;
-        if (Body != null) Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
+        if (Body != null)
+        {
+            Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
+            world.MoverPlaced(this);
+        }
         world.WritingBack = Body;
         try { t.Position = end; }
         finally { world.WritingBack = null; }

@@ -75,6 +75,9 @@ public sealed partial class CharacterMover : Collider
 
     /// <summary>The capsule where the collision world has it now: at its body's pose, which may lag the
     /// transform until the world syncs.</summary>
+    /// <summary>Its place in the world's list of movers met in closed form; -1 when not listed.</summary>
+    internal int MoverSlot = -1;
+
     /// <summary>How far the built capsule reaches from its body's origin.</summary>
     internal float BodyReach { get; private set; }
 

@@ -93,5 +93,6 @@ internal sealed class PhysicsBody
         if (HasOwnProxies || Vector3.DistanceSquared(t.LossyScale, BuiltScale) > 1e-10f) World.RequestRebuild(Object);
         Jitter.Position = t.Position.ToJ();
         Jitter.Orientation = t.Rotation.ToJ();
+        if (Mover != null) World.MoverPlaced(Mover);
     }
 }

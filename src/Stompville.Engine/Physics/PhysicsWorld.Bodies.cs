@@ -89,7 +89,6 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         body.Colliders.Add(c);
         c.InWorld = true;
-        if (c is CharacterMover mover && !asTrigger) _movers.Add(mover);
     }
 
     /// <summary>Sets the motion, mass and pose of a body whose shapes are all added.</summary>
@@ -125,10 +124,12 @@ public sealed partial class PhysicsWorld
                 _rigidBodies.Add(body);
                 break;
             case BodyKind.Mover:
-                body.Mover = _objects[body.Object].Mover;
+                var mover = _objects[body.Object].Mover!;
+                body.Mover = mover;
                 jb.MotionType = MotionType.Kinematic;
                 jb.AffectedByGravity = false;
                 jb.AllowedMotion = MotionAxes.Linear;
+                if (mover.Body == body && !mover.BuiltAsTrigger) AddMover(mover);
                 break;
             case BodyKind.Trigger:
                 jb.MotionType = body.OnMovingObject ? MotionType.Kinematic : MotionType.Static;
@@ -166,7 +167,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
                 c.Proxies.Clear();
-                if (c is CharacterMover mover && !c.BuiltAsTrigger) _movers.Remove(mover);
+                if (c is CharacterMover mover && mover.MoverSlot >= 0) RemoveMover(mover);
                 c.InWorld = false;
                 c.Body = null;
                 if (c.BuiltAsTrigger) _triggers.Remove(c);
