@@ -171,6 +171,52 @@ public class ParallelCapsulesTests
         Assert.True((walker.LastFlags & MoveFlags.Sides) != 0);
     }
 
+    /// <summary>Walks its mover toward <see cref="Goal"/> every physics step, falling as it goes.</summary>
+    private sealed class Closer : Component
+    {
+        public Vector3 Goal;
+        protected internal override void OnPhysicsStep()
+        {
+            var to = Goal - Transform.Position;
+            to.Y = 0f;
+            var step = to.Length() > 0.1f ? Vector3.Normalize(to) * 0.1f : to;
+            GetComponent<CharacterMover>()!.Move(step + new Vector3(0f, -0.02f, 0f));
+        }
+    }
+
+    [Fact]
+    public void Pack_ClosingOnOnePoint_NeverOverlapsOrSinks()
+    {
+        var pack = new List<CharacterMover>();
+        var t = Start(s =>
+        {
+            Floor(s);
+            for (int i = 0; i < 24; i++)
+            {
+                float a = i * MathF.Tau / 24f;
+                // Two rings, so the inner one is pressed from behind as well.
+                float r = i % 2 == 0 ? 6f : 9f;
+                var m = Long(s, crowd: true);
+                m.Transform.Position = new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
+                m.SceneObject.AddComponent<Closer>();
+                pack.Add(m);
+            }
+        });
+        t.Step(250, StepDt);
+        float deepest = 0f, nearest = float.PositiveInfinity;
+        foreach (var m in pack)
+        {
+            Assert.InRange(m.Transform.Position.Y, -0.001f, 0.05f);
+            nearest = MathF.Min(nearest, new Vector2(m.Transform.Position.X, m.Transform.Position.Z).Length());
+            foreach (var other in pack)
+                if (other != m) deepest = MathF.Max(deepest, ParallelCapsules.Depth(m.BodyCapsule(), other.BodyCapsule(), out _, out _));
+        }
+        Assert.True(deepest <= 1e-3f, $"two of the pack overlap by {deepest}");
+        // They did close in: twelve bodies one unit across, shoulder to shoulder round the goal, make a ring of
+        // about 12 / 2π = 1.9 units.
+        Assert.True(nearest < 2.1f, $"the nearest stopped {nearest} from the goal");
+    }
+
     [Fact]
     public void Mover_StartingInsideAnotherMover_IsPushedOutSideways()
     {
