@@ -60,8 +60,7 @@ public sealed partial class CharacterMover
         end = centre - offset;
         if (Body != null)
         {
-            float dt = Time.DeltaTime;
-            Pose(Body.Jitter, end.ToJ(), _rotation.ToJ(), dt > 0 ? ((end - start) / dt).ToJ() : default);
+            Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
             world.MoverPlaced(this);
         }
         world.WritingBack = Body;
@@ -75,11 +74,7 @@ public sealed partial class CharacterMover
     /// tree, so a turn is written into the body's data directly and the position setter then fits both at once.
     /// The body is kinematic, so the world inertia the orientation setter would also refresh is never used.
     /// </summary>
-    /// <remarks>The tree keeps each proxy in a box fattened along its body's velocity and re-inserts the proxy
-    /// (checking it against everything near) only when it leaves that box; a body posed at rest re-inserts at
-    /// almost every move of a running creature. So the move's own velocity is lent to the body while it is posed,
-    /// and taken back at once: the world's step must not move a mover again.</remarks>
-    private static void Pose(Jitter2.Dynamics.RigidBody body, in JVector position, in JQuaternion orientation, in JVector velocity)
+    private static void Pose(Jitter2.Dynamics.RigidBody body, in JVector position, in JQuaternion orientation)
     {
         var q = body.Orientation;
         bool turned = q.X != orientation.X || q.Y != orientation.Y || q.Z != orientation.Z || q.W != orientation.W;
@@ -87,9 +82,7 @@ public sealed partial class CharacterMover
         if (moved)
         {
             if (turned) body.Data.Orientation = orientation;
-            body.Velocity = velocity;
             body.Position = position;
-            body.Velocity = JVector.Zero;
         }
         else if (turned) body.Orientation = orientation;
     }
