@@ -73,16 +73,17 @@ public sealed partial class CharacterMover : Collider
             : new ColliderOffsetShape(this, new CapsuleShape(radius, 2 * halfLength), (Center * scale).ToJ()));
     }
 
-    /// <summary>The capsule where the collision world has it now: at its body's pose, which may lag the
-    /// transform until the world syncs.</summary>
     /// <summary>Its place in the world's list of movers met in closed form; -1 when not listed.</summary>
     internal int MoverSlot = -1;
 
     /// <summary>How far the built capsule reaches from its body's origin.</summary>
     internal float BodyReach { get; private set; }
 
+    /// <summary>The built capsule's axis as the collision world has it now.</summary>
     internal Vector3 BodyAxis() => Vector3.Transform(Vector3.UnitY, Body!.Jitter.Orientation.ToNumerics());
 
+    /// <summary>The capsule where the collision world has it now: at its body's pose, which may lag the
+    /// transform until the world syncs.</summary>
     internal CapsuleGeometry BodyCapsule()
     {
         var jb = Body!.Jitter;

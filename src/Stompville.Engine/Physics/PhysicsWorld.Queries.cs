@@ -95,7 +95,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps the capsule along <paramref name="delta"/>; the first solid collider met, with the fraction
     /// of <paramref name="delta"/> travelled before the touch (0 when it already overlaps). With
-    /// <paramref name="fixedOnly"/> only the fixed world (static bodies) is met: what moves is passed through.</summary>
+    /// <paramref name="fixedOnly"/> only the fixed world (static bodies) is met: what moves is passed through.
+    /// Other character movers standing parallel are met in closed form; with <paramref name="crowd"/> (the sweeper
+    /// is a <see cref="CharacterMover.Crowd"/> mover) another crowd mover is met by its capsule alone.</summary>
     internal bool SweepCapsule(in CapsuleGeometry g, Quaternion rotation, Vector3 delta, SceneObject self, int mask,
         out MoveContact contact, bool fixedOnly = false, bool crowd = false)
     {
@@ -132,7 +134,8 @@ public sealed partial class PhysicsWorld
         return hit;
     }
 
-    /// <summary>The deepest overlap of the capsule with a solid collider, or false when it overlaps none.</summary>
+    /// <summary>The deepest overlap of the capsule with a solid collider, or false when it overlaps none; movers
+    /// and <paramref name="crowd"/> as for <see cref="SweepCapsule"/>.</summary>
     internal bool DeepestOverlap(in CapsuleGeometry g, Quaternion rotation, SceneObject self, int mask, out MoveContact deepest,
         bool crowd = false)
     {
