@@ -126,6 +126,7 @@ public sealed partial class PhysicsWorld
             case BodyKind.Mover:
                 var mover = _objects[body.Object].Mover!;
                 body.Mover = mover;
+                foreach (var c in body.Colliders) c.BodyMover = mover;
                 jb.MotionType = MotionType.Kinematic;
                 jb.AffectedByGravity = false;
                 jb.AllowedMotion = MotionAxes.Linear;
@@ -170,6 +171,7 @@ public sealed partial class PhysicsWorld
                 if (c is CharacterMover mover && mover.MoverSlot >= 0) RemoveMover(mover);
                 c.InWorld = false;
                 c.Body = null;
+                c.BodyMover = null;
                 if (c.BuiltAsTrigger) _triggers.Remove(c);
                 // Touches survive a rebuild unless the collider changes between trigger and solid.
                 if (c.Joined && c.BuiltAsTrigger != c.IsTrigger) EndTouchesOf(c);

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
     private bool LeftToClosedForm(Collider owner)
     {
         if (owner is CharacterMover m) return m.Body != null && ParallelCapsules.AreParallel(_moverAxis, m.BodyAxis());
-        return _moverCrowd && owner.Body?.Mover is { Crowd: true };
+        return _moverCrowd && owner.BodyMover is { Crowd: true };
     }
 
     /// <summary>
