@@ -58,7 +58,11 @@ public sealed partial class CharacterMover
         if (!_startChecked) centre = Depenetrate(world, centre, ref flags);
 
         end = centre - offset;
-        if (Body != null) Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
+        if (Body != null)
+        {
+            Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
+            world.MoverPlaced(this);
+        }
         world.WritingBack = Body;
         try { t.Position = end; }
         finally { world.WritingBack = null; }
@@ -96,7 +100,7 @@ public sealed partial class CharacterMover
         {
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
             QueryObserver?.OnOverlap(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, SceneObject, CollisionMask);
-            if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c)) break;
+            if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c, Crowd)) break;
             centre = PushOut(world, centre, c);
             flags |= Classify(world, c, centre);
             Record(c, 0f);
@@ -142,7 +146,7 @@ public sealed partial class CharacterMover
             if (len < 1e-6f) break;
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
             QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, remaining, SceneObject, CollisionMask, false);
-            bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c);
+            bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c, crowd: Crowd);
             if (!_startChecked)
             {
                 _startChecked = true;

@@ -40,11 +40,21 @@ public sealed partial class CharacterMover : Collider
     public bool IsGrounded { get; private set; }
     public MoveFlags LastFlags { get; private set; }
 
+    /// <summary>
+    /// One of a crowd (hunted dinosaurs): two crowd movers meet each other by their capsules alone, not by the
+    /// other colliders their objects carry (those still stop rays, overlap tests, triggers and everything else).
+    /// Read at every move.
+    /// </summary>
+    public bool Crowd;
+
     /// <summary>Sees every collision query a move makes, for measuring their cost; none in play.</summary>
     public IQueryObserver? QueryObserver { get; set; }
 
     private float _builtRadius, _builtHeight;
     private Vector3 _builtCenter;
+    // The shape as built, in the body's frame: what the collision world holds for this mover.
+    private float _shapeRadius, _shapeHalfLength;
+    private Vector3 _shapeOffset;
 
     // A mover's body moves in physics steps; it is drawn between them.
     protected internal override void OnEnable()
@@ -61,9 +71,33 @@ public sealed partial class CharacterMover : Collider
         _builtRadius = Radius;
         _builtHeight = Height;
         _builtCenter = Center;
+        _shapeRadius = radius;
+        _shapeHalfLength = halfLength;
+        _shapeOffset = Center * scale;
+        BodyReach = _shapeOffset.Length() + radius + halfLength;
         into.Add(Center == Vector3.Zero
             ? new ColliderCapsuleShape(this, radius, 2 * halfLength)
             : new ColliderOffsetShape(this, new CapsuleShape(radius, 2 * halfLength), (Center * scale).ToJ()));
+    }
+
+    /// <summary>Its place in the world's list of movers met in closed form; -1 when not listed.</summary>
+    internal int MoverSlot = -1;
+
+    /// <summary>How far the built capsule reaches from its body's origin.</summary>
+    internal float BodyReach { get; private set; }
+
+    /// <summary>The built capsule's axis as the collision world has it now.</summary>
+    internal Vector3 BodyAxis() => Vector3.Transform(Vector3.UnitY, Body!.Jitter.Orientation.ToNumerics());
+
+    /// <summary>The capsule where the collision world has it now: at its body's pose, which may lag the
+    /// transform until the world syncs.</summary>
+    internal CapsuleGeometry BodyCapsule()
+    {
+        var jb = Body!.Jitter;
+        var q = jb.Orientation.ToNumerics();
+        var centre = jb.Position.ToNumerics();
+        if (_shapeOffset != Vector3.Zero) centre += Vector3.Transform(_shapeOffset, q);
+        return new CapsuleGeometry(centre, Vector3.Transform(Vector3.UnitY, q), _shapeRadius, _shapeHalfLength);
     }
 
     /// <summary>

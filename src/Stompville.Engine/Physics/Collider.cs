@@ -33,6 +33,9 @@ public abstract class Collider : Component
     /// <summary>The trigger flag its proxies were built with.</summary>
     internal bool BuiltAsTrigger;
     internal PhysicsBody? Body;
+    /// <summary>The character mover whose body holds this collider, if any (read by every mover sweep, for each
+    /// candidate, so kept here rather than behind <see cref="Body"/>).</summary>
+    internal CharacterMover? BodyMover;
     internal readonly List<IDynamicTreeProxy> Proxies = new();
     /// <summary>Colliders touching this trigger, kept between steps.</summary>
     internal readonly List<TriggerTouch> Touches = new();

@@ -28,6 +28,8 @@ internal sealed class PhysicsBody
     public readonly bool OnMovingObject;
     public readonly List<Collider> Colliders = new();
 
+    /// <summary>The character mover whose body this is (mover kind).</summary>
+    public CharacterMover? Mover;
     /// <summary>The rigid body component that drives this body (dynamic or kinematic kind).</summary>
     public RigidBody? Rigid;
     public Vector3 BuiltScale;
@@ -91,5 +93,6 @@ internal sealed class PhysicsBody
         if (HasOwnProxies || Vector3.DistanceSquared(t.LossyScale, BuiltScale) > 1e-10f) World.RequestRebuild(Object);
         Jitter.Position = t.Position.ToJ();
         Jitter.Orientation = t.Rotation.ToJ();
+        if (Mover != null) World.MoverPlaced(Mover);
     }
 }

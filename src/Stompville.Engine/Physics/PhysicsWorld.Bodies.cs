@@ -124,9 +124,13 @@ public sealed partial class PhysicsWorld
                 _rigidBodies.Add(body);
                 break;
             case BodyKind.Mover:
+                var mover = _objects[body.Object].Mover!;
+                body.Mover = mover;
+                foreach (var c in body.Colliders) c.BodyMover = mover;
                 jb.MotionType = MotionType.Kinematic;
                 jb.AffectedByGravity = false;
                 jb.AllowedMotion = MotionAxes.Linear;
+                if (mover.Body == body && !mover.BuiltAsTrigger) AddMover(mover);
                 break;
             case BodyKind.Trigger:
                 jb.MotionType = body.OnMovingObject ? MotionType.Kinematic : MotionType.Static;
@@ -164,8 +168,10 @@ public sealed partial class PhysicsWorld
                     }
                 }
                 c.Proxies.Clear();
+                if (c is CharacterMover mover && mover.MoverSlot >= 0) RemoveMover(mover);
                 c.InWorld = false;
                 c.Body = null;
+                c.BodyMover = null;
                 if (c.BuiltAsTrigger) _triggers.Remove(c);
                 // Touches survive a rebuild unless the collider changes between trigger and solid.
                 if (c.Joined && c.BuiltAsTrigger != c.IsTrigger) EndTouchesOf(c);

@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
         proxy is IColliderProxy p && Solid(p.Owner, _moverMask) && !IsMoverOwn(p.Owner.SceneObject)
-        && (!_sweepFixedOnly || p.Owner.Body is { Kind: BodyKind.Static });
+        && (!_sweepFixedOnly || p.Owner.Body is { Kind: BodyKind.Static }) && !LeftToClosedForm(p.Owner);
 
     /// <summary>The mover's own object and its descendants never block it.</summary>
     private bool IsMoverOwn(SceneObject o)
@@ -95,41 +95,49 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps the capsule along <paramref name="delta"/>; the first solid collider met, with the fraction
     /// of <paramref name="delta"/> travelled before the touch (0 when it already overlaps). With
-    /// <paramref name="fixedOnly"/> only the fixed world (static bodies) is met: what moves is passed through.</summary>
+    /// <paramref name="fixedOnly"/> only the fixed world (static bodies) is met: what moves is passed through.
+    /// Other character movers standing parallel are met in closed form; with <paramref name="crowd"/> (the sweeper
+    /// is a <see cref="CharacterMover.Crowd"/> mover) another crowd mover is met by its capsule alone.</summary>
     internal bool SweepCapsule(in CapsuleGeometry g, Quaternion rotation, Vector3 delta, SceneObject self, int mask,
-        out MoveContact contact, bool fixedOnly = false)
+        out MoveContact contact, bool fixedOnly = false, bool crowd = false)
     {
         _moverMask = mask;
         _moverSelf = self;
+        _moverAxis = g.Axis;
+        _moverCrowd = crowd;
         _sweepFixedOnly = fixedOnly;
         var q = rotation.ToJ();
         var pos = g.Centre.ToJ();
         var dir = delta.ToJ();
         bool hit = _world.DynamicTree.SweepCastCapsule(g.Radius, g.HalfLength, q, pos, dir, 1f, _sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
+        contact = default;
+        if (hit)
+        {
+            var owner = ((IColliderProxy)proxy!).Owner;
+            var n = normal.ToNumerics();
+            if (n.LengthSquared() > 0)
+                // Jitter's sweep normal points from the capsule toward what it met.
+                contact = new MoveContact(owner, pointB.ToNumerics(), -Vector3.Normalize(n), Math.Clamp(lambda, 0f, 1f), 0f, false);
+            // Touching or overlapping at the start: the contact test gives the way out.
+            else if (!Separation(g, q, proxy!, out contact))
+                contact = new MoveContact(owner, g.Centre, -Vector3.Normalize(delta), 0f, 0f, true);
+        }
+        if (!fixedOnly && SweepMovers(g, delta, mask, out var met) && (!hit || met.Fraction < contact.Fraction))
+        {
+            contact = met;
+            hit = true;
+        }
         _moverSelf = null;
+        _moverCrowd = false;
         _sweepFixedOnly = false;
-        if (!hit)
-        {
-            contact = default;
-            return false;
-        }
-        var owner = ((IColliderProxy)proxy!).Owner;
-        var n = normal.ToNumerics();
-        if (n.LengthSquared() > 0)
-        {
-            // Jitter's sweep normal points from the capsule toward what it met.
-            contact = new MoveContact(owner, pointB.ToNumerics(), -Vector3.Normalize(n), Math.Clamp(lambda, 0f, 1f), 0f, false);
-            return true;
-        }
-        // Touching or overlapping at the start: the contact test gives the way out.
-        if (Separation(g, q, proxy!, out contact)) return true;
-        contact = new MoveContact(owner, g.Centre, -Vector3.Normalize(delta), 0f, 0f, true);
-        return true;
+        return hit;
     }
 
-    /// <summary>The deepest overlap of the capsule with a solid collider, or false when it overlaps none.</summary>
-    internal bool DeepestOverlap(in CapsuleGeometry g, Quaternion rotation, SceneObject self, int mask, out MoveContact deepest)
+    /// <summary>The deepest overlap of the capsule with a solid collider, or false when it overlaps none; movers
+    /// and <paramref name="crowd"/> as for <see cref="SweepCapsule"/>.</summary>
+    internal bool DeepestOverlap(in CapsuleGeometry g, Quaternion rotation, SceneObject self, int mask, out MoveContact deepest,
+        bool crowd = false)
     {
         deepest = default;
         var b = g.Bounds;
@@ -139,17 +147,26 @@ public sealed partial class PhysicsWorld
         var q = rotation.ToJ();
         bool found = false;
         _moverSelf = self;
+        _moverAxis = g.Axis;
+        _moverCrowd = crowd;
         for (int i = 0; i < _candidates.Count; i++)
         {
             var proxy = _candidates[i];
             if (proxy is not IColliderProxy p || !Solid(p.Owner, mask) || IsMoverOwn(p.Owner.SceneObject)) continue;
+            if (LeftToClosedForm(p.Owner)) continue;
             if (Separation(g, q, proxy, out var c, touchingCounts: false) && c.Depth > 1e-5f && (!found || c.Depth > deepest.Depth))
             {
                 deepest = c;
                 found = true;
             }
         }
+        if (DeepestMover(g, mask, out var m) && (!found || m.Depth > deepest.Depth))
+        {
+            deepest = m;
+            found = true;
+        }
         _moverSelf = null;
+        _moverCrowd = false;
         _candidates.Clear();
         return found;
     }

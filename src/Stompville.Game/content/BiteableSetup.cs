@@ -34,7 +34,8 @@ public static class BiteableSetup
 
     /// <summary>
     /// A dinosaur: a capsule of <paramref name="radius"/> and <paramref name="height"/>, a box as wide as the
-    /// capsule and <paramref name="length"/> long. It wanders, notices the Rex, runs at it and bites for
+    /// capsule and <paramref name="length"/> long; among other dinosaurs it moves as one of a crowd, bumping into
+    /// their capsules only (so a pack can close round the Rex). It wanders, notices the Rex, runs at it and bites for
     /// <paramref name="attackDamage"/>. A <paramref name="predator"/> also carries <see cref="EnemyPredators"/>,
     /// whose <see cref="EnemyPredators.EndAttack"/> its attack animation is expected to call, and starts its attacks
     /// within <see cref="PredatorMargin"/> of that bite's reach.
@@ -50,7 +51,7 @@ public static class BiteableSetup
     private static EnemyDemageHandler MakeDinosaur(SceneObject body, float radius, float height, float length, int life,
         float attackDamage, bool predator, float runSpeed)
     {
-        Prepare(body, radius, height, new Vector3(radius * 2f, height, length));
+        Prepare(body, radius, height, new Vector3(radius * 2f, height, length)).Crowd = true;
         var ai = body.AddComponent<CreatureAI>();
         ai.Mode = CreatureMode.Creature;
         ai.TargetTag = RexBody.PlayerTag;
@@ -94,7 +95,7 @@ public static class BiteableSetup
         return Finish(body, size.Y, new Vector3(0f, size.Y * 0.6f, 0f), life);
     }
 
-    private static void Prepare(SceneObject body, float radius, float height, Vector3 box)
+    private static CharacterMover Prepare(SceneObject body, float radius, float height, Vector3 box)
     {
         body.Tag = AllyTag;
         body.Layer = Layer;
@@ -107,6 +108,7 @@ public static class BiteableSetup
         var collider = body.AddComponent<BoxCollider>();
         collider.Size = box;
         collider.Center = new Vector3(0f, box.Y * 0.5f, 0f);
+        return mover;
     }
 
     private static EnemyDemageHandler Finish(SceneObject body, float height, Vector3 blastAt, int life)
