@@ -14,20 +14,22 @@ namespace Stompville.Tests.Hosting;
 public sealed class WatchReplayTests : IDisposable
 {
     private const int StartCash = 300;
+    private const int PlaySeed = 10;
+
     private readonly string _dir = Directory.CreateTempSubdirectory("stompville-replay-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private string StoreFile => Path.Combine(_dir, Engine.Persistence.Store.FileName);
 
-    /// <summary>The city with seed 2, played by hand through every kind of input a player gives (the on-screen
+    /// <summary>The city with seed 10, played by hand through every kind of input a player gives (the on-screen
     /// stick and bite button by pointer, the pad's stick, a key, frame lengths that wander as a wall clock's do)
-    /// until the Rex is down (seed 2: one dinosaur bitten to death on the way, +50; an advert over the panel,
+    /// until the Rex is down (seed 10: one dinosaur bitten to death on the way, +50; an advert over the panel,
     /// closed), then WATCH REPLAY pressed by pointer. Returns the session with the replay open and the live run's dump.</summary>
-    private (GameSession Session, string LiveDump) PlayUntilReplayOpens()
+    private (GameSession Session, string LiveDump) PlayUntilReplayOpens(int seed = PlaySeed)
     {
         File.WriteAllText(StoreFile, $"{{\"{StringKeys.Key_CashtOTAL}\": {StartCash}}}");
-        var session = Session(GameContent.NextMissionScene, seed: 2);
+        var session = Session(GameContent.NextMissionScene, seed: seed);
         var input = session.Runtime.Input;
         session.Frame(1.0 / 60);
         var stick = Center(session.Runtime.ActiveScene!.AllComponents.OfType<Joystick>().First().SceneObject);
@@ -163,6 +165,8 @@ public sealed class WatchReplayTests : IDisposable
             input.SetAxis(InputSystem.Vertical, AxisSource.Gamepad, f % 400 < 200 ? 1f : 0f);
             input.SetAxis(InputSystem.LookX, AxisSource.Gamepad, f % 600 < 300 ? 0.3f : -0.3f);
             if (loaded >= 0 && f == loaded + 300) session.Runtime.WatchReplay();
+            // The first mission ends with the Rex down whatever the dinosaurs do; only the next one is replayed.
+            if (f == 120) scene.FindWithTag("Player")!.GetComponent<Game.Combat.PlayerHealth>()!.DamagePlayer(1000f);
             session.Frame(1.0 / 60);
             if (loaded < 0 && session.Runtime.ActiveScene!.BuildIndex == GameContent.NextMissionScene
                 && session.Runtime.SceneStart!.FirstFrame > 0) loaded = f;
