@@ -62,6 +62,7 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write, fonts)) { Multisampled = multisampled };
+            window._renderer.Shadows = ShadowSettings.From(options.Shadows, DesktopLog.GlRenderer);
             // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return window;
@@ -137,6 +138,7 @@ public sealed class DesktopWindow : IDisposable
                     if (runtime.Input.GetActionDown(Engine.Input.ActionMap.FullScreen)) Raylib.ToggleBorderlessWindowed();
                 }
                 audio?.Update();
+                _renderer.Shadows = ShadowSettings.From(settings.GetString(Settings.ShadowsKey), DesktopLog.GlRenderer);
 
                 bool last = session.ShouldStop;
                 stats?.BeginFrame();

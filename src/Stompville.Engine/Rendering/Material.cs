@@ -18,6 +18,15 @@ public sealed class Material : IAsset
     public bool Unlit;
     /// <summary>Share of the colour shown whatever the light, 0 (none) to 1 (as if unlit).</summary>
     public float Emission;
+    /// <summary>
+    /// The alpha of the texture and of the vertex colours says which parts glow: 255 is lit by the scene, 0 shows at
+    /// full colour whatever the light (lit windows, lamps), in between a share of it. The surface stays opaque: only
+    /// <see cref="Color"/>'s alpha makes it see-through.
+    /// </summary>
+    public bool GlowInAlpha;
+    /// <summary>Whether the surface keeps the sunlight off what lies behind it. Ground that nothing stands under may
+    /// leave it off, which saves the shadow pass work.</summary>
+    public bool CastsShadows = true;
 
     public Material() { }
 

@@ -12,6 +12,8 @@ namespace Stompville.Engine.UI;
 /// <param name="Align">How the text was aligned; its position in <paramref name="Rect"/> already reflects it.</param>
 /// <param name="Texture">The image, for <see cref="UiDrawKind.Texture"/>.</param>
 /// <param name="Thickness">Line width in window pixels, for <see cref="UiDrawKind.RectOutline"/>.</param>
+/// <param name="Depth">For a world bar, the distance in front of the camera of the point it marks; the renderer hides
+/// what of it lies behind nearer surfaces. 0 for everything else, drawn over the world.</param>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
     Rect Rect,
@@ -20,4 +22,5 @@ public readonly record struct UiDrawCommand(
     float FontSize = 0f,
     TextAlign Align = TextAlign.Left,
     Rendering.TextureData? Texture = null,
-    float Thickness = 0f);
+    float Thickness = 0f,
+    float Depth = 0f);

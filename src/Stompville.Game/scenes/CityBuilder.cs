@@ -87,7 +87,10 @@ public static partial class CityBuilder
         {
             if (!Materials.TryGetValue(plan, out var m))
             {
-                m = new Material(Color.White, CityMeshes.Windows(plan.Glass, plan.LitWindow, plan.LitShare, plan.Seed));
+                m = new Material(Color.White, CityMeshes.Windows(plan.Glass, plan.LitWindow, plan.LitShare, plan.Seed, plan.WindowGlow))
+                {
+                    GlowInAlpha = plan.WindowGlow > 0f || plan.LampGlow > 0f,
+                };
                 Materials.Add(plan, m);
             }
             return m;
@@ -137,7 +140,8 @@ public static partial class CityBuilder
             Solid(wall, "Wall side", centre, size, ref solids);
         }
         var pole = new Color(60, 62, 70);
-        var lamp = new Color(255, 236, 180);
+        // A lamp's alpha is how little it glows (see Material.GlowInAlpha).
+        var lamp = new Color(255, 236, 180, (byte)MathF.Round(255f * (1f - Math.Clamp(plan.LampGlow, 0f, 1f))));
         for (float x = -hw + 10f; x < hw; x += 24f)
         {
             for (int s = -1; s <= 1; s += 2)

@@ -16,7 +16,8 @@ public static class SettingsMenuBuilder
     public const int CanvasOrder = 70;
     public static readonly Vector2 PanelSize = new(900, 680);
 
-    private const float PageTop = 132, RowStep = 64, LabelWidth = 380, ControlWidth = 380, ControlHeight = 48;
+    // Nine rows fit a page.
+    private const float PageTop = 132, RowStep = 52, LabelWidth = 380, ControlWidth = 380, ControlHeight = 44;
     private static readonly Color SliderFill = new(235, 120, 30);
     private static readonly Color SliderBack = new(60, 66, 80);
     private static readonly Color ControlColor = new(60, 90, 130);
@@ -115,6 +116,7 @@ public static class SettingsMenuBuilder
             nameof(SettingsMenu.OnAntiAliasing));
         menu.cameraShake = Switch(page, menu, 5, "CameraShake", "CAMERA SHAKE", nameof(SettingsMenu.OnCameraShake));
         menu.missionPointer = Switch(page, menu, 6, "MissionPointerToggle", "MISSION POINTER", nameof(SettingsMenu.OnMissionPointer));
+        menu.shadows = List(page, menu, 7, "Shadows", "SHADOWS", ["AUTO", "OFF", "LOW", "HIGH"], nameof(SettingsMenu.OnShadows));
         return page.SceneObject;
     }
 
