@@ -3,7 +3,7 @@ using Stompville.Engine.Persistence;
 namespace Stompville.Desktop;
 
 /// <summary>How the renderer shows the sun's shadows.</summary>
-internal enum ShadowQuality
+public enum ShadowQuality
 {
     Off,
     /// <summary>A soft contact shadow under every moving body: a few see-through patches, cheap anywhere.</summary>
@@ -18,7 +18,7 @@ internal enum ShadowQuality
 /// renderer it costs about as much again as the rest of the frame, so automatic takes low there and high on a
 /// graphics card.
 /// </summary>
-internal static class ShadowSettings
+public static class ShadowSettings
 {
     public static ShadowQuality From(string setting, string? renderer) => setting switch
     {
