@@ -39,9 +39,9 @@ internal sealed unsafe class LightingShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * tiling;
             fragColor = vertexColor;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragNormal = mat3(matNormal) * vertexNormal;
         #if TAPS > 0
-            fragShadow = (shadowMatrix * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz;
+            fragShadow = (shadowMatrix * vec4(fragPosition + normalize(fragNormal) * shadowNormalOffset, 1.0)).xyz;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -56,9 +56,9 @@ internal sealed unsafe class LightingShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * tiling;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
         #if TAPS > 0
-            fragShadow = (shadowMatrix * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0)).xyz;
+            fragShadow = (shadowMatrix * vec4(fragPosition + normalize(fragNormal) * shadowNormalOffset, 1.0)).xyz;
         #endif
             gl_Position = mvp * world;
         }
@@ -79,8 +79,7 @@ internal sealed unsafe class LightingShader : IDisposable
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float ambient;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
+        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPosition;
@@ -135,24 +134,31 @@ internal sealed unsafe class LightingShader : IDisposable
         {
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 base = texel * colDiffuse * fragColor;
-            // With glowInAlpha, the alpha of texture and vertex colour says how much a part glows; the surface stays opaque.
-            float glow = max(emission, glowInAlpha * (1.0 - texel.a * fragColor.a));
-            base.a = mix(base.a, colDiffuse.a, glowInAlpha);
+            float glow = emission;
+            // A uniform condition: the software renderer branches on it instead of running both sides.
+            if (glowInAlpha > 0.5)
+            {
+                // The alpha of texture and vertex colour says how much a part glows; the surface stays opaque.
+                glow = max(glow, 1.0 - texel.a * fragColor.a);
+                base.a = colDiffuse.a;
+            }
             vec3 n = normalize(fragNormal);
             float sun = max(dot(n, -sunDirection), 0.0);
             float dist = distance(fragPosition, viewPosition);
         #if TAPS > 0
             sun *= sunShadow(dist);
         #endif
-            vec3 light = ambient * mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + (1.0 - ambient) * sun * sunColor;
+            vec3 light = ambientColor + (1.0 - ambient) * sun * sunColor;
             vec3 rgb = mix(base.rgb * light, base.rgb, glow);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-4), 0.0, 1.0) * step(fogRange.x, fogRange.y - 1e-4);
+            float fog = 0.0;
+            if (fogRange.y > fogRange.x)
+                fog = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog), base.a);
         }
         """;
 
     private readonly int _sunDirection, _sunColor, _ambient, _fogColor, _fogRange, _viewPosition, _emission, _tiling;
-    private readonly int _ambientSky, _ambientGround, _glowInAlpha, _shadowParams, _shadowMatrix, _shadowNormalOffset;
+    private readonly int _ambientColor, _glowInAlpha, _shadowParams, _shadowMatrix, _shadowNormalOffset;
 
     private LightingShader(Shader shader, bool instanced)
     {
@@ -172,8 +178,7 @@ internal sealed unsafe class LightingShader : IDisposable
         _emission = Raylib.GetShaderLocation(shader, "emission");
         _tiling = Raylib.GetShaderLocation(shader, "tiling");
         _glowInAlpha = Raylib.GetShaderLocation(shader, "glowInAlpha");
-        _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
-        _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        _ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
         _shadowParams = Raylib.GetShaderLocation(shader, "shadowParams");
         _shadowMatrix = Raylib.GetShaderLocation(shader, "shadowMatrix");
         _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
@@ -201,9 +206,9 @@ internal sealed unsafe class LightingShader : IDisposable
         var sun = look.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(look.SunDirection) : -Vector3.UnitY;
         Set(_sunDirection, sun);
         Set(_sunColor, Rgb(look.SunColor));
-        Set(_ambient, Math.Clamp(look.Ambient, 0f, 1f));
-        Set(_ambientSky, Rgb(look.AmbientSky));
-        Set(_ambientGround, Rgb(look.AmbientGround));
+        float ambient = Math.Clamp(look.Ambient, 0f, 1f);
+        Set(_ambient, ambient);
+        Set(_ambientColor, ambient * Rgb(look.AmbientTint));
         Set(_fogColor, Rgb(look.Fog));
         Set(_fogRange, new Vector2(look.FogStart, look.FogEnd));
         Set(_viewPosition, viewPosition);

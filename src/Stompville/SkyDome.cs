@@ -43,8 +43,9 @@ internal sealed unsafe class SkyDome : IDisposable
         void main()
         {
             vec3 d = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
-            float up = clamp(d.y, 0.0, 1.0);
-            vec3 c = mix(horizon, zenith, sqrt(up));
+            // Quickly away from the horizon's colour, but without a step at the horizon itself.
+            float below = 1.0 - clamp(d.y, 0.0, 1.0);
+            vec3 c = mix(horizon, zenith, 1.0 - below * below * below);
             float s = max(dot(d, toSun), 0.0);
             float s2 = s * s;
             float s8 = s2 * s2;

@@ -23,7 +23,6 @@ public sealed class SceneLook
     public float SunGlow;
     /// <summary>Share of light that comes from all round rather than from the sun, 0 to 1.</summary>
     public float Ambient = 0.45f;
-    /// <summary>The tint of that light on faces turned up (light from the sky) and down (light thrown back by the
-    /// ground); in between it blends. White and white: grey light from everywhere.</summary>
-    public Color AmbientSky = Color.White, AmbientGround = Color.White;
+    /// <summary>The colour of that light (the sky's, in the shade); white is grey light.</summary>
+    public Color AmbientTint = Color.White;
 }
