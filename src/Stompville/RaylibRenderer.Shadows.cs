@@ -51,9 +51,6 @@ internal sealed unsafe partial class RaylibRenderer
         }
     }
 
-    /// <summary>Contact shadows drawn in the last frame.</summary>
-    public int ContactShadows => _contacts.Count;
-
     /// <summary>The shadow map for this frame's view, made (again) at the size <see cref="Shadows"/> asks for; null
     /// when the shadows are not a map or cannot be drawn, or the scene has no sun light to speak of.</summary>
     private ShadowMap? FitShadows(SceneLook look, Vector3 eye, Quaternion cameraRotation, float fieldOfView, float aspect)

@@ -9,8 +9,9 @@ using EngineColor = Stompville.Engine.Color;
 namespace Stompville.Desktop;
 
 /// <summary>
-/// Draws the running scene into the window: sky, every visible mesh from the active camera, particles,
-/// see-through meshes, diagnostic lines, then the UI on top. Call <see cref="Draw"/> between the native
+/// Draws the running scene into the window: the sun's shadow map when the shadows ask for one, every visible mesh
+/// from the active camera, the sky behind them, particles, contact shadows and see-through meshes, diagnostic lines,
+/// then the UI on top (world bars only where no nearer surface hides them). Call <see cref="Draw"/> between the native
 /// begin- and end-drawing calls, once per frame.
 /// <para>
 /// The engine's frame is left-handed and GL's right-handed: the view matrix (<see cref="Projection.View(Vector3, Quaternion)"/>)
@@ -133,14 +134,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                 return true;
             case 1:
                 // A world bar's rectangle, tested against the depth the world left.
-                _hasCamera = true;
                 Rlgl.EnableDepthTest();
                 Rlgl.DisableDepthMask();
                 DrawDepthTestedRect(new Engine.UI.Rect(0, 0, 2, 2), Raylib_cs.Color.Red, 0.5f);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
                 Rlgl.DisableDepthTest();
-                _hasCamera = false;
                 return true;
         }
         return _fonts?.PrepareNext() ?? false;
