@@ -190,19 +190,23 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// along the sunlight until its top is <see cref="ShadowDrop"/> below its bottom comes within the covered sphere.
     /// A small body far up-sun of the view is left out, however far the map reaches for tall buildings.
     /// </summary>
-    public bool MayShade(in Bounds bounds)
+    public bool MayShade(in Bounds bounds) => MayShade(bounds, _sun, _centre, _radius);
+
+    /// <summary><see cref="MayShade(in Bounds)"/> for sunlight travelling along <paramref name="sun"/> (a unit vector)
+    /// and the covered sphere at <paramref name="centre"/>.</summary>
+    internal static bool MayShade(in Bounds bounds, Vector3 sun, Vector3 centre, float radius)
     {
-        float fall = -_sun.Y;
+        float fall = -sun.Y;
         var min = bounds.Min;
         var max = bounds.Max;
         if (fall > 1e-3f)
         {
-            var end = _sun * ((max.Y - min.Y + ShadowDrop) / fall);
+            var end = sun * ((max.Y - min.Y + ShadowDrop) / fall);
             min = Vector3.Min(min, min + end);
             max = Vector3.Max(max, max + end);
         }
-        var nearest = Vector3.Clamp(_centre, min, max);
-        return Vector3.DistanceSquared(nearest, _centre) <= _radius * _radius;
+        var nearest = Vector3.Clamp(centre, min, max);
+        return Vector3.DistanceSquared(nearest, centre) <= radius * radius;
     }
 
     /// <summary>GL-style orthographic projection of a square of half-side <paramref name="half"/> along −z of eye space.</summary>
