@@ -162,30 +162,71 @@ internal sealed unsafe partial class RaylibRenderer
         _contacts.Add(Matrix4x4.Transpose(world));
     }
 
-    /// <summary>The contact shadows of the frame, under everything else that is see-through.</summary>
-    private void DrawContactShadows()
+    private readonly DrawBatch _glows = new();
+    private readonly Dictionary<EngineColor, EngineMaterial> _glowMaterials = new();
+
+    /// <summary>Halos of a <see cref="GlowPoints"/>, turned to the camera; one batch per halo colour is kept (the first
+    /// colour met in a frame wins the batch, which is all a scene of one kind of lamp needs).</summary>
+    private void AddGlows(GlowPoints glows, in Frustum frustum, Quaternion cameraRotation)
     {
-        if (_contacts.Count == 0) return;
+        var points = glows.Points;
+        if (points.Length == 0 || glows.Size <= 0f) return;
+        if (_glows.Count > 0 && !ReferenceEquals(_glows.Material, GlowMaterial(glows.Color))) return;
+        var world = glows.Transform.LocalToWorld;
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation) * glows.Size;
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation) * glows.Size;
+        // The disc faces +y by the engine's rule: that axis goes to the camera, and right, to-camera, up keep its turn.
+        var toCamera = -Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        float half = glows.Size * 0.5f;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var at = Vector3.Transform(points[i], world);
+            if (!frustum.Intersects(new Bounds(at, new Vector3(half)))) continue;
+            if (_glows.Count == 0) _glows.Reset(_resources.Mesh(ContactMesh), GlowMaterial(glows.Color));
+            _glows.Add(Matrix4x4.Transpose(new Matrix4x4(
+                right.X, right.Y, right.Z, 0,
+                toCamera.X, toCamera.Y, toCamera.Z, 0,
+                up.X, up.Y, up.Z, 0,
+                at.X, at.Y, at.Z, 1)));
+        }
+    }
+
+    private EngineMaterial GlowMaterial(EngineColor color)
+    {
+        if (!_glowMaterials.TryGetValue(color, out var m))
+            _glowMaterials[color] = m = new EngineMaterial(color.A == 255 ? color with { A = 254 } : color) { Unlit = true, CastsShadows = false };
+        return m;
+    }
+
+    /// <summary>The contact shadows of the frame, under everything else that is see-through.</summary>
+    private void DrawContactShadows() => DrawPatches(_contacts);
+
+    /// <summary>The halos of the frame, over the other see-through surfaces: they are light.</summary>
+    private void DrawGlows() => DrawPatches(_glows);
+
+    private void DrawPatches(DrawBatch batch)
+    {
+        if (batch.Count == 0) return;
         if (_instanced != null)
         {
-            Prepare(ref _instancedMaterial, _instanced, ContactMaterial);
-            fixed (Matrix4x4* transforms = _contacts.Transforms)
+            Prepare(ref _instancedMaterial, _instanced, batch.Material);
+            fixed (Matrix4x4* transforms = batch.Transforms)
             {
-                foreach (var part in _contacts.Mesh.Parts)
+                foreach (var part in batch.Mesh.Parts)
                 {
-                    Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, _contacts.Count);
+                    Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
                     DrawCalls++;
-                    Triangles += (long)part.TriangleCount * _contacts.Count;
+                    Triangles += (long)part.TriangleCount * batch.Count;
                 }
             }
             return;
         }
-        Prepare(ref _singleMaterial, _single, ContactMaterial);
-        for (int i = 0; i < _contacts.Count; i++)
+        Prepare(ref _singleMaterial, _single, batch.Material);
+        for (int i = 0; i < batch.Count; i++)
         {
-            foreach (var part in _contacts.Mesh.Parts)
+            foreach (var part in batch.Mesh.Parts)
             {
-                Raylib.DrawMesh(part, _singleMaterial, _contacts.Transforms[i]);
+                Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
                 DrawCalls++;
                 Triangles += part.TriangleCount;
             }

@@ -46,7 +46,7 @@ internal sealed unsafe partial class RaylibRenderer
 
         var shadows = FitShadows(scene.Look, eye, tr.Rotation, camera.FieldOfView, aspect);
         if (!UseLighting(shadows == null ? 0 : ShadowSettings.Of(Shadows).Taps)) shadows = null;
-        Collect(scene, frustum, eye, shadows);
+        Collect(scene, frustum, eye, tr.Rotation, shadows);
         if (shadows != null) DrawShadowMap(shadows);
 
         // The begin call sets up depth testing and the matrix stacks; its camera is replaced at once by ours.
@@ -72,12 +72,13 @@ internal sealed unsafe partial class RaylibRenderer
         native.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows?.Depth ?? default;
     }
 
-    private void Collect(Scene scene, in Frustum frustum, Vector3 eye, ShadowMap? shadows)
+    private void Collect(Scene scene, in Frustum frustum, Vector3 eye, Quaternion cameraRotation, ShadowMap? shadows)
     {
         _opaque.Clear();
         _casters.Clear();
         _transparent.Clear();
         _contacts.Count = 0;
+        _glows.Count = 0;
         bool contacts = Shadows == ShadowQuality.Low;
         var sunView = shadows != null ? new Frustum(shadows.ViewProjection) : default;
         int drawn = 0;
@@ -87,6 +88,11 @@ internal sealed unsafe partial class RaylibRenderer
             if (contacts && all[i] is CharacterMover mover && mover.IsLive)
             {
                 AddContactShadow(scene, mover, frustum);
+                continue;
+            }
+            if (all[i] is GlowPoints glows)
+            {
+                if (glows.IsLive) AddGlows(glows, frustum, cameraRotation);
                 continue;
             }
             if (all[i] is not MeshRenderer r || !r.IsDrawn) continue;
@@ -159,7 +165,7 @@ internal sealed unsafe partial class RaylibRenderer
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0 && _contacts.Count == 0) return;
+        if (_transparent.Count == 0 && _contacts.Count == 0 && _glows.Count == 0) return;
         _transparent.Sort(TransparentItem.FarthestFirst);
         // See-through surfaces are tested against the depth of what is behind them but do not hide each other.
         Rlgl.DrawRenderBatchActive();
@@ -175,6 +181,7 @@ internal sealed unsafe partial class RaylibRenderer
                 Triangles += part.TriangleCount;
             }
         }
+        DrawGlows();
         Rlgl.EnableDepthMask();
     }
 
