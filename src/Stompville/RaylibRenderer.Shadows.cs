@@ -86,7 +86,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 fixed (Matrix4x4* transforms = batch.Transforms)
                 {
-                    foreach (var part in batch.Mesh.Parts)
+                    foreach (var part in batch.Mesh.Pieces)
                     {
                         map.DrawInstanced(part, transforms, batch.Count);
                         DrawCalls++;
@@ -98,7 +98,7 @@ internal sealed unsafe partial class RaylibRenderer
             {
                 for (int i = 0; i < batch.Count; i++)
                 {
-                    foreach (var part in batch.Mesh.Parts)
+                    foreach (var part in batch.Mesh.Pieces)
                     {
                         map.Draw(part, batch.Transforms[i]);
                         DrawCalls++;
@@ -212,7 +212,7 @@ internal sealed unsafe partial class RaylibRenderer
             Prepare(ref _instancedMaterial, _instanced, batch.Material);
             fixed (Matrix4x4* transforms = batch.Transforms)
             {
-                foreach (var part in batch.Mesh.Parts)
+                foreach (var part in batch.Mesh.Pieces)
                 {
                     Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
                     DrawCalls++;
@@ -224,7 +224,7 @@ internal sealed unsafe partial class RaylibRenderer
         Prepare(ref _singleMaterial, _single, batch.Material);
         for (int i = 0; i < batch.Count; i++)
         {
-            foreach (var part in batch.Mesh.Parts)
+            foreach (var part in batch.Mesh.Pieces)
             {
                 Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
                 DrawCalls++;

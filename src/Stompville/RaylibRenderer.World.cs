@@ -139,7 +139,7 @@ internal sealed unsafe partial class RaylibRenderer
                 Prepare(ref _instancedMaterial, _instanced, batch.Material);
                 fixed (Matrix4x4* transforms = batch.Transforms)
                 {
-                    foreach (var part in batch.Mesh.Parts)
+                    foreach (var part in batch.Mesh.Pieces)
                     {
                         Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
                         DrawCalls++;
@@ -152,7 +152,7 @@ internal sealed unsafe partial class RaylibRenderer
                 Prepare(ref _singleMaterial, _single, batch.Material);
                 for (int i = 0; i < batch.Count; i++)
                 {
-                    foreach (var part in batch.Mesh.Parts)
+                    foreach (var part in batch.Mesh.Pieces)
                     {
                         Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
                         DrawCalls++;
@@ -174,7 +174,7 @@ internal sealed unsafe partial class RaylibRenderer
         foreach (var item in _transparent)
         {
             Prepare(ref _singleMaterial, _single, item.Material);
-            foreach (var part in item.Mesh.Parts)
+            foreach (var part in item.Mesh.Pieces)
             {
                 Raylib.DrawMesh(part, _singleMaterial, item.NativeTransform);
                 DrawCalls++;

@@ -165,7 +165,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                 shadows.Begin();
                 fixed (Matrix4x4* t = transforms)
                 {
-                    foreach (var part in gpu.Parts)
+                    foreach (var part in gpu.Pieces)
                     {
                         shadows.Draw(part, Matrix4x4.Identity);
                         shadows.DrawInstanced(part, t, transforms.Length);
@@ -180,12 +180,12 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         SetFrame(_single, ref _singleMaterial, look, Vector3.UnitZ, shadows);
         if (_instanced != null) SetFrame(_instanced, ref _instancedMaterial, look, Vector3.UnitZ, shadows);
         Prepare(ref _singleMaterial, _single, material);
-        foreach (var part in gpu.Parts) Raylib.DrawMesh(part, _singleMaterial, Matrix4x4.Identity);
+        foreach (var part in gpu.Pieces) Raylib.DrawMesh(part, _singleMaterial, Matrix4x4.Identity);
         if (_instanced != null)
         {
             Prepare(ref _instancedMaterial, _instanced, material);
             fixed (Matrix4x4* t = transforms)
-                foreach (var part in gpu.Parts) Raylib.DrawMeshInstanced(part, _instancedMaterial, t, transforms.Length);
+                foreach (var part in gpu.Pieces) Raylib.DrawMeshInstanced(part, _instancedMaterial, t, transforms.Length);
         }
         _sky?.Draw(look, Quaternion.Identity, 60f, 16f / 9f);
         // The see-through pass: the contact shadows' instanced draw without depth writes.
@@ -195,10 +195,10 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         {
             Prepare(ref _instancedMaterial, _instanced, ContactMaterial);
             fixed (Matrix4x4* t = transforms)
-                foreach (var part in _resources.Mesh(ContactMesh).Parts) Raylib.DrawMeshInstanced(part, _instancedMaterial, t, 1);
+                foreach (var part in _resources.Mesh(ContactMesh).Pieces) Raylib.DrawMeshInstanced(part, _instancedMaterial, t, 1);
         }
         Prepare(ref _singleMaterial, _single, ContactMaterial);
-        foreach (var part in _resources.Mesh(ContactMesh).Parts) Raylib.DrawMesh(part, _singleMaterial, Matrix4x4.Identity);
+        foreach (var part in _resources.Mesh(ContactMesh).Pieces) Raylib.DrawMesh(part, _singleMaterial, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
