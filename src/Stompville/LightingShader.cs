@@ -6,7 +6,7 @@ namespace Stompville.Desktop;
 
 /// <summary>
 /// The small lighting shader every mesh is drawn with: one directional sun whose light the shadow map may hold back,
-/// ambient light, distance fog, and vertex colour × material colour × texture, with parts that glow. The instanced variant takes each copy's model matrix
+/// ambient light, distance fog, and vertex colour × material colour × texture, with glowing texels and vertices. The instanced variant takes each copy's model matrix
 /// as a vertex attribute. Lighting is worked out in the engine's own world frame, so the sun direction and
 /// positions need no mirroring; only the view matrix mirrors.
 /// </summary>
@@ -138,7 +138,7 @@ internal sealed unsafe class LightingShader : IDisposable
             // A uniform condition: the software renderer branches on it instead of running both sides.
             if (glowInAlpha > 0.5)
             {
-                // The alpha of texture and vertex colour says how much a part glows; the surface stays opaque.
+                // The alpha of texture and vertex colour says how much a texel glows; the surface stays opaque.
                 glow = max(glow, 1.0 - texel.a * fragColor.a);
                 base.a = colDiffuse.a;
             }

@@ -19,7 +19,7 @@ public sealed class Material : IAsset
     /// <summary>Share of the colour shown whatever the light, 0 (none) to 1 (as if unlit).</summary>
     public float Emission;
     /// <summary>
-    /// The alpha of the texture and of the vertex colours says which parts glow: 255 is lit by the scene, 0 shows at
+    /// The alpha of the texture and of the vertex colours says what glows: 255 is lit by the scene, 0 shows at
     /// full colour whatever the light (lit windows, lamps), in between a share of it. The surface stays opaque: only
     /// <see cref="Color"/>'s alpha makes it see-through.
     /// </summary>
