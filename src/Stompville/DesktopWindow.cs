@@ -62,6 +62,7 @@ public sealed class DesktopWindow : IDisposable
         try
         {
             var window = new DesktopWindow(RaylibRenderer.Create(DesktopLog.Write, fonts)) { Multisampled = multisampled };
+            window._renderer.Shadows = ShadowSettings.From(options.Shadows, DesktopLog.GlRenderer);
             // Start-up lines (device, driver) are worth keeping; one line per uploaded mesh or texture is not.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             return window;
@@ -141,6 +142,7 @@ public sealed class DesktopWindow : IDisposable
                     session.Frame(clock.Next(Raylib.GetFrameTime()));
                 }
                 audio?.Update();
+                _renderer.Shadows = ShadowSettings.From(settings.GetString(Settings.ShadowsKey), DesktopLog.GlRenderer);
 
                 bool last = session.ShouldStop;
                 stats?.BeginFrame();

@@ -5,7 +5,7 @@ using EngineMesh = Stompville.Engine.Rendering.Mesh;
 namespace Stompville.Desktop;
 
 /// <summary>
-/// A mesh uploaded to the GPU: one or more parts, since a part's indices are 16-bit. Triangles are stored
+/// A mesh uploaded to the GPU: one or more pieces, since a piece's indices are 16-bit. Triangles are stored
 /// with the opposite winding to the engine's, because the mirrored view shows the engine's front faces
 /// clockwise and GL keeps counter-clockwise ones.
 /// </summary>
@@ -13,13 +13,13 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     private const int MaxPartVertices = ushort.MaxValue + 1;
 
-    private GpuMesh(Mesh[] parts, int version)
+    private GpuMesh(Mesh[] pieces, int version)
     {
-        Parts = parts;
+        Pieces = pieces;
         Version = version;
     }
 
-    public Mesh[] Parts { get; }
+    public Mesh[] Pieces { get; }
     public int Version { get; }
     public long LastUsedFrame { get; set; }
 
@@ -99,6 +99,6 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
-        foreach (var part in Parts) Raylib.UnloadMesh(part);
+        foreach (var part in Pieces) Raylib.UnloadMesh(part);
     }
 }

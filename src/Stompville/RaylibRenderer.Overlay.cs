@@ -68,10 +68,35 @@ internal sealed unsafe partial class RaylibRenderer
         DrawText(text, new Vector2(pad, pad), size, NoticeText);
     }
 
+    /// <summary>How far towards the camera a world bar is tested against the depth of the picture: its owner's own
+    /// head, just under the bar, must not hide it.</summary>
+    internal const float WorldBarLift = 1.2f;
+
     private void DrawUi()
     {
+        bool depthTested = false;
         foreach (var cmd in _ui)
         {
+            if (cmd.Depth > 0f && _hasCamera && cmd.Kind == UiDrawKind.Rect)
+            {
+                if (!depthTested)
+                {
+                    // World bars meet the depth the 3D pass left: what a nearer wall covers is not drawn.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableDepthTest();
+                    Rlgl.DisableDepthMask();
+                    depthTested = true;
+                }
+                DrawDepthTestedRect(cmd.Rect, ToNative(cmd.Color), WindowDepth(cmd.Depth - WorldBarLift));
+                continue;
+            }
+            if (depthTested)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableDepthTest();
+                depthTested = false;
+            }
             var r = cmd.Rect;
             var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
             var colour = ToNative(cmd.Color);
@@ -99,5 +124,34 @@ internal sealed unsafe partial class RaylibRenderer
                     break;
             }
         }
+        if (depthTested)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
+    }
+
+    /// <summary>The depth-buffer value (0 near, 1 far) of a point <paramref name="distance"/> in front of this frame's camera.</summary>
+    private float WindowDepth(float distance)
+    {
+        float w = MathF.Max(distance, _near * 1.01f);
+        // Clip z over clip w for a point at eye depth −w, from the projection's third column.
+        float ndc = (-_projection.M33 * w + _projection.M43) / w;
+        return Math.Clamp(0.5f * ndc + 0.5f, 0f, 1f);
+    }
+
+    /// <summary>A filled rectangle at window depth <paramref name="depth"/>: the 2D view maps z = −depth onto it.</summary>
+    private static void DrawDepthTestedRect(Engine.UI.Rect r, Raylib_cs.Color colour, float depth)
+    {
+        float z = -depth;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        // The corner order of the library's own rectangles, which its culling keeps.
+        Rlgl.Vertex3f(r.X, r.Y, z);
+        Rlgl.Vertex3f(r.X, r.Y + r.Height, z);
+        Rlgl.Vertex3f(r.X + r.Width, r.Y + r.Height, z);
+        Rlgl.Vertex3f(r.X + r.Width, r.Y, z);
+        Rlgl.End();
     }
 }

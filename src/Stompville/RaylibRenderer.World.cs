@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Stompville.Engine;
+using Stompville.Engine.Physics;
 using Stompville.Engine.Rendering;
 using Camera = Stompville.Engine.Rendering.Camera;
 using EngineMaterial = Stompville.Engine.Rendering.Material;
@@ -9,60 +10,91 @@ namespace Stompville.Desktop;
 
 internal sealed unsafe partial class RaylibRenderer
 {
-    private readonly Dictionary<BatchKey, int> _batchOf = new();
-    private readonly List<DrawBatch> _batches = new();
-    private int _batchCount;
+    private readonly DrawBatches _opaque = new();
+    private readonly DrawBatches _casters = new();
     private readonly List<TransparentItem> _transparent = new();
     private static readonly EngineMaterial FallbackMaterial = new();
+    // Every caster is drawn with the shadow map's own material; batches of casters share mesh only.
+    private static readonly EngineMaterial CasterKey = new();
 
     /// <summary>Meshes drawn in the last frame after culling, and native draw calls spent on them.</summary>
     public int DrawnRenderers { get; private set; }
     public int DrawCalls { get; private set; }
-    /// <summary>Triangles sent in the last frame's mesh draws, every instance counted.</summary>
+    /// <summary>Triangles sent in the last frame's mesh draws, every instance counted (the shadow pass's too).</summary>
     public long Triangles { get; private set; }
 
     private void DrawWorld(Runtime runtime, Scene scene, Camera camera)
     {
-        var (eye, turn) = _view ?? scene.DrawPoses.DrawnPose(camera.Transform);
+        var tr = camera.Transform;
+        var (eye, turn) = _view ?? scene.DrawPoses.DrawnPose(tr);
         Matrix4x4 view = Projection.View(eye, turn), projection;
+        float aspect = _screen.X / _screen.Y;
         try
         {
-            projection = Projection.Perspective(camera.FieldOfView, _screen.X / _screen.Y, camera.Near, camera.Far);
+            projection = Projection.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
         }
         catch (ArgumentOutOfRangeException e)
         {
             throw new InvalidOperationException($"camera '{camera.Name}' cannot be drawn: {e.Message}", e);
         }
         _viewProjection = view * projection;
+        _projection = projection;
+        _near = camera.Near;
         var frustum = new Frustum(_viewProjection);
+        DrawCalls = 0;
+        Triangles = 0;
+
+        var shadows = FitShadows(scene.Look, eye, turn, camera.FieldOfView, aspect);
+        if (!UseLighting(shadows == null ? 0 : ShadowSettings.Of(Shadows).Taps)) shadows = null;
+        Collect(scene, frustum, eye, turn, shadows);
+        if (shadows != null) DrawShadowMap(shadows);
 
         // The begin call sets up depth testing and the matrix stacks; its camera is replaced at once by ours.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        _single.SetFrame(scene.Look, eye);
-        _instanced?.SetFrame(scene.Look, eye);
+        SetFrame(_single, ref _singleMaterial, scene.Look, eye, shadows);
+        if (_instanced != null) SetFrame(_instanced, ref _instancedMaterial, scene.Look, eye, shadows);
 
-        Collect(scene, frustum, eye);
-        DrawCalls = 0;
-        Triangles = 0;
         DrawOpaque();
+        _sky?.Draw(scene.Look, turn, camera.FieldOfView, aspect);
         DrawParticles(scene);
         DrawTransparent();
         DrawDebugLines(runtime.Debug);
         Raylib.EndMode3D();
     }
 
-    private void Collect(Scene scene, in Frustum frustum, Vector3 eye)
+    private void SetFrame(LightingShader shader, ref Raylib_cs.Material native, SceneLook look, Vector3 eye, ShadowMap? shadows)
     {
-        for (int i = 0; i < _batchCount; i++) _batches[i].Count = 0;
-        _batchOf.Clear();
-        _batchCount = 0;
+        shader.SetFrame(look, eye);
+        if (shadows != null) shader.SetShadows(shadows);
+        // The shadow map goes to the second texture slot, which the lighting shader reads as its shadow sampler.
+        native.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows?.Depth ?? default;
+    }
+
+    private void Collect(Scene scene, in Frustum frustum, Vector3 eye, Quaternion cameraRotation, ShadowMap? shadows)
+    {
+        _opaque.Clear();
+        _casters.Clear();
         _transparent.Clear();
+        _contacts.Count = 0;
+        _glows.Count = 0;
+        bool contacts = Shadows == ShadowQuality.Low;
+        var sunView = shadows != null ? new Frustum(shadows.ViewProjection) : default;
         int drawn = 0;
         var all = scene.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
+            if (contacts && all[i] is CharacterMover mover && mover.IsLive)
+            {
+                AddContactShadow(scene, mover, frustum);
+                continue;
+            }
+            if (all[i] is GlowPoints glows)
+            {
+                if (glows.IsLive) AddGlows(glows, frustum, cameraRotation);
+                continue;
+            }
             if (all[i] is not MeshRenderer r || !r.IsDrawn) continue;
             var world = scene.DrawPoses.Drawn(r.Transform);
             var mesh = r.Mesh!;
@@ -74,63 +106,40 @@ internal sealed unsafe partial class RaylibRenderer
                 mesh = level;
             }
             if (mesh.TriangleCount == 0) continue;
-            if (!frustum.Intersects(bounds)) continue;
-            drawn++;
-            var gpu = _resources.Mesh(mesh);
             var material = r.Material ?? FallbackMaterial;
+            bool seen = frustum.Intersects(bounds);
+            bool casts = shadows != null && material.CastsShadows && !material.IsTransparent && !material.Unlit
+                && shadows.MayShade(bounds) && sunView.Intersects(bounds);
+            if (!seen && !casts) continue;
+            var gpu = _resources.Mesh(mesh);
             var native = Matrix4x4.Transpose(world);
+            float distanceSquared = Vector3.DistanceSquared(eye, bounds.Center);
+            if (casts) _casters.Add(gpu, CasterKey, native, distanceSquared);
+            if (!seen) continue;
+            drawn++;
             if (material.IsTransparent)
             {
-                _transparent.Add(new TransparentItem(gpu, material, native, Vector3.DistanceSquared(eye, bounds.Center)));
+                _transparent.Add(new TransparentItem(gpu, material, native, distanceSquared));
                 continue;
             }
-            var key = new BatchKey(gpu, material);
-            if (!_batchOf.TryGetValue(key, out int b))
-            {
-                b = _batchCount++;
-                if (b == _batches.Count) _batches.Add(new DrawBatch());
-                _batches[b].Reset(gpu, material);
-                _batchOf[key] = b;
-            }
-            var batch = _batches[b];
-            batch.Add(native);
-            batch.NearestDistanceSquared = MathF.Min(batch.NearestDistanceSquared, Vector3.DistanceSquared(eye, bounds.Center));
+            _opaque.Add(gpu, material, native, distanceSquared);
         }
         DrawnRenderers = drawn;
-        SortNearFirst();
-    }
-
-    private int[] _order = new int[64];
-    private float[] _orderKeys = new float[64];
-
-    // Near surfaces first, so the depth test turns away the pixels of farther ones before they are shaded: on a
-    // software renderer shading is much of a frame's cost.
-    private void SortNearFirst()
-    {
-        if (_order.Length < _batchCount)
-        {
-            _order = new int[_batchCount * 2];
-            _orderKeys = new float[_batchCount * 2];
-        }
-        for (int i = 0; i < _batchCount; i++)
-        {
-            _order[i] = i;
-            _orderKeys[i] = _batches[i].NearestDistanceSquared;
-        }
-        Array.Sort(_orderKeys, _order, 0, _batchCount);
+        _opaque.SortNearFirst();
+        _casters.SortNearFirst();
     }
 
     private void DrawOpaque()
     {
-        for (int k = 0; k < _batchCount; k++)
+        for (int k = 0; k < _opaque.Count; k++)
         {
-            var batch = _batches[_order[k]];
+            var batch = _opaque.InOrder(k);
             if (batch.Count >= InstancingThreshold && _instanced != null)
             {
                 Prepare(ref _instancedMaterial, _instanced, batch.Material);
                 fixed (Matrix4x4* transforms = batch.Transforms)
                 {
-                    foreach (var part in batch.Mesh.Parts)
+                    foreach (var part in batch.Mesh.Pieces)
                     {
                         Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
                         DrawCalls++;
@@ -143,7 +152,7 @@ internal sealed unsafe partial class RaylibRenderer
                 Prepare(ref _singleMaterial, _single, batch.Material);
                 for (int i = 0; i < batch.Count; i++)
                 {
-                    foreach (var part in batch.Mesh.Parts)
+                    foreach (var part in batch.Mesh.Pieces)
                     {
                         Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
                         DrawCalls++;
@@ -156,21 +165,23 @@ internal sealed unsafe partial class RaylibRenderer
 
     private void DrawTransparent()
     {
-        if (_transparent.Count == 0) return;
+        if (_transparent.Count == 0 && _contacts.Count == 0 && _glows.Count == 0) return;
         _transparent.Sort(TransparentItem.FarthestFirst);
         // See-through surfaces are tested against the depth of what is behind them but do not hide each other.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        DrawContactShadows();
         foreach (var item in _transparent)
         {
             Prepare(ref _singleMaterial, _single, item.Material);
-            foreach (var part in item.Mesh.Parts)
+            foreach (var part in item.Mesh.Pieces)
             {
                 Raylib.DrawMesh(part, _singleMaterial, item.NativeTransform);
                 DrawCalls++;
                 Triangles += part.TriangleCount;
             }
         }
+        DrawGlows();
         Rlgl.EnableDepthMask();
     }
 
@@ -178,6 +189,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         native.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(material.Texture);
         native.Maps[(int)MaterialMapIndex.Albedo].Color = ToNative(material.Color);
-        shader.SetSurface(material.Unlit ? 1f : material.Emission, material.TextureTiling, material.Flash);
+        shader.SetSurface(material.Unlit ? 1f : material.Emission, material.TextureTiling, material.GlowInAlpha && !material.Unlit,
+            material.Flash);
     }
 }

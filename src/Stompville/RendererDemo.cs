@@ -11,7 +11,8 @@ namespace Stompville.Desktop;
 /// <summary>
 /// A small scene for looking at the renderer: a ground, boxes of different colours (red on the right, blue on
 /// the left as seen from the camera), a sphere with a life bar, a ramp, a capsule, a cylinder, a hill, a
-/// see-through box, a row of identical pillars (drawn instanced), sparks, axes and a line of text.
+/// see-through box, a row of identical pillars (drawn instanced), two stand-in creatures with life bars (one behind a
+/// wall, its bar hidden), sparks, axes and a line of text.
 /// </summary>
 public static class RendererDemo
 {
@@ -57,6 +58,12 @@ public static class RendererDemo
         var bar = sphere.SceneObject.AddComponent<WorldBar>();
         bar.Offset = new Vector3(0, 1.6f, 0);
         bar.valueCurrent = 70;
+
+        // Two stand-ins for creatures, each with a creature's life bar (magenta, to be told from the rest): one in the
+        // open, one behind a wall taller than its bar, whose bar must not show through the wall.
+        Solid(scene, "Wall", MeshBuilder.Box(new Vector3(4f, 4.5f, 0.4f)), new Vector3(-6.5f, 2.25f, 6f), new Material(new Color(170, 160, 150)));
+        CreatureStandIn(scene, "HiddenCreature", new Vector3(-6.5f, 1f, 8.5f));
+        CreatureStandIn(scene, "SeenCreature", new Vector3(-2.5f, 1f, 7f));
 
         var sparks = scene.CreateObject("Sparks");
         sparks.Transform.Position = new Vector3(0, 1.5f, 3);
@@ -106,6 +113,18 @@ public static class RendererDemo
         var samples = new float[rate];
         for (int i = 0; i < samples.Length; i++) samples[i] = 0.3f * MathF.Sin(2 * MathF.PI * 110f * i / rate);
         return new AudioClip("hum", samples, rate);
+    }
+
+    /// <summary>The colour of the stand-in creatures' life bars, and where a bar stands over its creature's position.</summary>
+    public static readonly Color CreatureBarColor = new(255, 0, 255);
+    public static readonly Vector3 CreatureBarOffset = new(0f, 1.6f, 0f);
+
+    private static void CreatureStandIn(Scene scene, string name, Vector3 position)
+    {
+        var body = Solid(scene, name, MeshBuilder.Capsule(0.5f, 2f), position, new Material(new Color(120, 150, 90)));
+        var spawner = body.SceneObject.AddComponent<BarSpawner>();
+        spawner.Offset = CreatureBarOffset;
+        spawner.Fill = CreatureBarColor;
     }
 
     private static MeshRenderer Solid(Scene scene, string name, Mesh mesh, Vector3 position, Material material)

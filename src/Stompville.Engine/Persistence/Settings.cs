@@ -32,10 +32,11 @@ public sealed class Settings
     /// display's refresh rate, <see cref="FrameCapUnlimited"/> sets no cap; see <see cref="FrameCapFor"/>.</summary>
     public const string FrameCapKey = "frameCap";
     public const int FrameCapDisplay = 0, FrameCapUnlimited = -1, FrameCapLowest = 30, FrameCapFallback = 60;
-    /// <summary>Shadow quality for the renderer: <see cref="ShadowsOff"/>, <see cref="ShadowsLow"/> (the default) or
-    /// <see cref="ShadowsHigh"/>.</summary>
+    /// <summary>Shadows for the renderer: <see cref="ShadowsOff"/>, <see cref="ShadowsLow"/> (soft contact shadows under
+    /// moving bodies), <see cref="ShadowsHigh"/> (everything casts) or <see cref="ShadowsAuto"/> (the default), which
+    /// lets the desktop choose by the graphics driver at every start: low on a software renderer, high otherwise.</summary>
     public const string ShadowsKey = "shadows";
-    public const string ShadowsOff = "off", ShadowsLow = "low", ShadowsHigh = "high";
+    public const string ShadowsAuto = "auto", ShadowsOff = "off", ShadowsLow = "low", ShadowsHigh = "high";
     /// <summary>Factors on the look speed from the mouse and from a stick (0.1 to 3, default 1).</summary>
     public const string MouseLookSensitivityKey = "mouseLookSensitivity", StickLookSensitivityKey = "stickLookSensitivity";
     public const float LookSensitivityMin = 0.1f, LookSensitivityMax = 3f;
@@ -74,8 +75,8 @@ public sealed class Settings
         RegisterString(AntiAliasingKey, AntiAliasingAuto, static v => v is AntiAliasingAuto or AntiAliasingOff or AntiAliasing4x
             ? null : $"expected \"{AntiAliasingAuto}\", \"{AntiAliasingOff}\" or \"{AntiAliasing4x}\"");
         RegisterInt(FrameCapKey, FrameCapDisplay, FrameCapUnlimited, 1000);
-        RegisterString(ShadowsKey, ShadowsLow, static v => v is ShadowsOff or ShadowsLow or ShadowsHigh
-            ? null : $"expected \"{ShadowsOff}\", \"{ShadowsLow}\" or \"{ShadowsHigh}\"");
+        RegisterString(ShadowsKey, ShadowsAuto, static v => v is ShadowsAuto or ShadowsOff or ShadowsLow or ShadowsHigh
+            ? null : $"expected \"{ShadowsAuto}\", \"{ShadowsOff}\", \"{ShadowsLow}\" or \"{ShadowsHigh}\"");
         RegisterFloat(MouseLookSensitivityKey, 1f, LookSensitivityMin, LookSensitivityMax);
         RegisterFloat(StickLookSensitivityKey, 1f, LookSensitivityMin, LookSensitivityMax);
         RegisterBool(InvertLookKey, false);
@@ -105,6 +106,9 @@ public sealed class Settings
 
     /// <summary>One of <see cref="AntiAliasingAuto"/>, <see cref="AntiAliasingOff"/>, <see cref="AntiAliasing4x"/>.</summary>
     public string AntiAliasing => GetString(AntiAliasingKey);
+
+    /// <summary>One of <see cref="ShadowsAuto"/>, <see cref="ShadowsOff"/>, <see cref="ShadowsLow"/>, <see cref="ShadowsHigh"/>.</summary>
+    public string Shadows => GetString(ShadowsKey);
 
     /// <summary>The cap <see cref="FrameCapKey"/> asks for, in frames per second, or null for none; the display's rate
     /// (<see cref="FrameCapFallback"/> when it is not known) for <see cref="FrameCapDisplay"/>.</summary>

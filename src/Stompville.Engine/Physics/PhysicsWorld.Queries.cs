@@ -35,6 +35,20 @@ public sealed partial class PhysicsWorld
         return RaycastCore(origin, direction / len, maxDistance, layerMask, out hit);
     }
 
+    /// <summary>
+    /// <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/> against the world as it stands, without first
+    /// bringing moved bodies up to date and uncounted: for readers outside the simulation (the renderer placing contact
+    /// shadows), whose looks must not change the world's structure, so a play drawn in a window runs as it runs headless.
+    /// </summary>
+    public bool PeekRaycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = Layers.All)
+    {
+        hit = default;
+        ThrowIfDisposed();
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0) || !float.IsFinite(len) || !IsFinite(origin)) return false;
+        return RaycastCore(origin, direction / len, maxDistance, layerMask, out hit);
+    }
+
     /// <summary>The ray query itself, uncounted, on structure as it stands; <paramref name="dir"/> is a unit vector.</summary>
     internal bool RaycastCore(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, out RaycastHit hit)
     {

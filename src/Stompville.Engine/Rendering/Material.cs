@@ -21,6 +21,15 @@ public sealed class Material : IAsset
     /// <summary>Share of white laid over the lit surface, 0 (none) to 1 (white): a brief flash, which unlike
     /// <see cref="Color"/> also brightens textured and vertex-coloured surfaces.</summary>
     public float Flash;
+    /// <summary>
+    /// The alpha of the texture and of the vertex colours says what glows: 255 is lit by the scene, 0 shows at
+    /// full colour whatever the light (lit windows, lamps), in between a share of it. The surface stays opaque: only
+    /// <see cref="Color"/>'s alpha makes it see-through.
+    /// </summary>
+    public bool GlowInAlpha;
+    /// <summary>Whether the surface keeps the sunlight off what lies behind it. Ground that nothing stands under may
+    /// leave it off, which saves the shadow pass work.</summary>
+    public bool CastsShadows = true;
 
     public Material() { }
 

@@ -28,11 +28,12 @@ public sealed class Bar : UiGraphic, ICopyHook
     internal override void Collect(UiSystem ui, Rect rect, Color tint, List<UiDrawCommand> into) =>
         AddBar(rect, FillFraction, Back, Fill, into);
 
-    internal static void AddBar(Rect rect, float fraction, Color back, Color fill, List<UiDrawCommand> into)
+    /// <param name="depth">The world bar's distance from the camera (<see cref="UiDrawCommand.Depth"/>); 0 on a canvas.</param>
+    internal static void AddBar(Rect rect, float fraction, Color back, Color fill, List<UiDrawCommand> into, float depth = 0f)
     {
-        if (back.A > 0) into.Add(new UiDrawCommand(UiDrawKind.Rect, rect, back));
+        if (back.A > 0) into.Add(new UiDrawCommand(UiDrawKind.Rect, rect, back, Depth: depth));
         if (fill.A > 0 && fraction > 0f)
-            into.Add(new UiDrawCommand(UiDrawKind.Rect, rect with { Width = rect.Width * fraction }, fill));
+            into.Add(new UiDrawCommand(UiDrawKind.Rect, rect with { Width = rect.Width * fraction }, fill, Depth: depth));
     }
 
     void ICopyHook.AfterCopy(Component original, Func<object?, object?> remap) =>

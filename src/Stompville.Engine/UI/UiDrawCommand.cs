@@ -14,6 +14,8 @@ namespace Stompville.Engine.UI;
 /// <param name="Thickness">Line width in window pixels, for <see cref="UiDrawKind.RectOutline"/>.</param>
 /// <param name="Points">The corners, for <see cref="UiDrawKind.Polygon"/>: a view of the drawing graphic's own buffer,
 /// good until the UI's draw commands are collected again.</param>
+/// <param name="Depth">For a world bar, the distance in front of the camera of the point it marks; the renderer hides
+/// what of it lies behind nearer surfaces. 0 for everything else, drawn over the world.</param>
 public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
     Rect Rect,
@@ -23,4 +25,5 @@ public readonly record struct UiDrawCommand(
     TextAlign Align = TextAlign.Left,
     Rendering.TextureData? Texture = null,
     float Thickness = 0f,
-    ReadOnlyMemory<System.Numerics.Vector2> Points = default);
+    ReadOnlyMemory<System.Numerics.Vector2> Points = default,
+    float Depth = 0f);

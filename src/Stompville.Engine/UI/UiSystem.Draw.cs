@@ -10,7 +10,8 @@ public sealed partial class UiSystem
     /// Clears <paramref name="into"/> and fills it with what the UI of <paramref name="scene"/> shows now, back to
     /// front: world bars (farthest first; only when <paramref name="worldToScreen"/> is given), then canvases by
     /// sort order. <paramref name="worldToScreen"/> maps a world point to (x, y) window pixels and a depth that
-    /// grows away from the camera, or null when the point is behind it. Allocates nothing once the lists have grown.
+    /// grows away from the camera, or null when the point is behind it; a world bar's commands carry that depth
+    /// (<see cref="UiDrawCommand.Depth"/>), so the renderer can hide the bar behind walls. Allocates nothing once the lists have grown.
     /// </summary>
     public void CollectDrawCommands(Scene scene, List<UiDrawCommand> into, Func<Vector3, Vector3?>? worldToScreen)
     {
@@ -49,7 +50,7 @@ public sealed partial class UiSystem
         foreach (var (bar, at) in _visibleWorldBars)
         {
             float w = bar.Size.X * scale, h = bar.Size.Y * scale;
-            Bar.AddBar(new Rect(at.X - w * 0.5f, at.Y - h * 0.5f, w, h), bar.FillFraction, bar.Back, bar.Fill, into);
+            Bar.AddBar(new Rect(at.X - w * 0.5f, at.Y - h * 0.5f, w, h), bar.FillFraction, bar.Back, bar.Fill, into, at.Z);
         }
         _visibleWorldBars.Clear();
     }

@@ -4,7 +4,8 @@ namespace Stompville.Engine.UI;
 
 /// <summary>
 /// A life bar over a world object, drawn below every canvas at the projection of the object's position plus
-/// <see cref="Offset"/> while that point is in front of the camera; farther bars are drawn first. It keeps its
+/// <see cref="Offset"/> while that point is in front of the camera, and only where no nearer surface hides it (a bar
+/// behind a wall is not seen); farther bars are drawn first. It keeps its
 /// own values, clamped on reading like <see cref="Bar"/>'s.
 /// </summary>
 public sealed class WorldBar : Component, ICopyHook

@@ -87,7 +87,10 @@ public static partial class CityBuilder
         {
             if (!Materials.TryGetValue(plan, out var m))
             {
-                m = new Material(Color.White, CityMeshes.Windows(plan.Glass, plan.LitWindow, plan.LitShare, plan.Seed));
+                m = new Material(Color.White, CityMeshes.Windows(plan.Glass, plan.LitWindow, plan.LitShare, plan.Seed, plan.WindowGlow))
+                {
+                    GlowInAlpha = plan.WindowGlow > 0f || plan.LampGlow > 0f,
+                };
                 Materials.Add(plan, m);
             }
             return m;
@@ -137,7 +140,9 @@ public static partial class CityBuilder
             Solid(wall, "Wall side", centre, size, ref solids);
         }
         var pole = new Color(60, 62, 70);
-        var lamp = new Color(255, 236, 180);
+        // A lamp's alpha is how little it glows (see Material.GlowInAlpha).
+        var lamp = new Color(255, 236, 180, (byte)MathF.Round(255f * (1f - Math.Clamp(plan.LampGlow, 0f, 1f))));
+        var heads = new List<Vector3>();
         for (float x = -hw + 10f; x < hw; x += 24f)
         {
             for (int s = -1; s <= 1; s += 2)
@@ -145,9 +150,18 @@ public static partial class CityBuilder
                 var foot = new Vector3(x, 0f, s * (hd - 1.2f));
                 mesh.Add(CityMeshes.Drum, foot + new Vector3(0f, 3f, 0f), new Vector3(0.2f, 6f, 0.2f), pole);
                 mesh.Add(CityMeshes.Ball, foot + new Vector3(0f, 6.1f, 0f), new Vector3(0.6f, 0.45f, 0.6f), lamp);
+                heads.Add(foot + new Vector3(0f, 6.1f, 0f));
             }
         }
         mesh.AddRenderers(wall, MaterialOf(plan));
+        if (plan.LampGlow > 0f)
+        {
+            // A halo round each lamp, so a lit lamp reads as light from across the town.
+            var halos = wall.AddComponent<GlowPoints>();
+            halos.Points = [.. heads];
+            halos.Size = 3f;
+            halos.Color = new Color(255, 214, 140, (byte)MathF.Round(120f * Math.Clamp(plan.LampGlow, 0f, 1f)));
+        }
     }
 
     /// <summary>The waypoints round the town along the ring road's right-hand lane, clockwise seen from above, one at

@@ -110,9 +110,10 @@ internal sealed class CityMeshes
 
     /// <summary>
     /// The window texture: white wall, and in each cell a window of <paramref name="glass"/>, some of them
-    /// <paramref name="lit"/> (chosen by <paramref name="seed"/>), with a pale sill.
+    /// <paramref name="lit"/> (chosen by <paramref name="seed"/>), with a pale sill. The lit windows' alpha is
+    /// 255 × (1 − <paramref name="glow"/>), which a material with <see cref="Material.GlowInAlpha"/> shows as their glow.
     /// </summary>
-    public static TextureData Windows(Color glass, Color lit, float litShare, int seed)
+    public static TextureData Windows(Color glass, Color lit, float litShare, int seed, float glow = 0f)
     {
         int size = Cells * CellPixels;
         var px = new byte[size * size * 4];
@@ -125,10 +126,16 @@ internal sealed class CityMeshes
             {
                 int cx = x % CellPixels, cy = y % CellPixels;
                 var c = Color.White;
-                if (cx >= 4 && cx < 12 && cy >= 4 && cy < 13) c = litCell[(y / CellPixels) * Cells + x / CellPixels] ? lit : glass;
+                byte alpha = 255;
+                if (cx >= 4 && cx < 12 && cy >= 4 && cy < 13)
+                {
+                    bool on = litCell[(y / CellPixels) * Cells + x / CellPixels];
+                    c = on ? lit : glass;
+                    if (on) alpha = (byte)MathF.Round(255f * (1f - Math.Clamp(glow, 0f, 1f)));
+                }
                 else if (cx >= 3 && cx < 13 && cy == 3) c = new Color(205, 205, 200);
                 int i = (y * size + x) * 4;
-                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, (byte)255);
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, alpha);
             }
         }
         return new TextureData(size, size, px);

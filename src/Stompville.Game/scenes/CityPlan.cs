@@ -20,6 +20,10 @@ internal sealed record CityPlan
     public Color Glass { get; init; } = new(70, 92, 120);
     public Color LitWindow { get; init; } = new(255, 214, 130);
     public float LitShare { get; init; }
+    /// <summary>How much the lit windows glow (0 to 1): at dusk they shine whatever the light falling on the wall.</summary>
+    public float WindowGlow { get; init; }
+    /// <summary>How much the lamps on the town wall glow (0 to 1).</summary>
+    public float LampGlow { get; init; }
     public Color Asphalt { get; init; } = new(62, 64, 70);
     public Color Pavement { get; init; } = new(178, 176, 168);
     public Color Grass { get; init; } = new(92, 150, 70);
@@ -79,6 +83,8 @@ internal sealed record CityPlan
             new(150, 160, 150), new(204, 160, 120), new(120, 140, 170), new(236, 232, 224),
         ],
         LitShare = 0.05f,
+        FogStart = 120f,
+        FogEnd = 620f,
     };
 
     /// <summary>Scene 2: a wider, shallower town of six by four blocks at dusk, with more lit windows and a low
@@ -103,14 +109,17 @@ internal sealed record CityPlan
         Glass = new(40, 46, 70),
         LitWindow = new(255, 196, 100),
         LitShare = 0.45f,
-        Asphalt = new(48, 46, 52),
+        WindowGlow = 0.9f,
+        LampGlow = 1f,
+        Asphalt = new(62, 58, 66),
         Pavement = new(150, 138, 126),
-        Grass = new(110, 120, 64),
+        Grass = new(118, 128, 70),
         Foliage = new(84, 96, 46),
-        SunDirection = Vector3.Normalize(new Vector3(0.9f, -0.32f, 0.25f)),
-        SunColor = new(255, 168, 110),
-        Ambient = 0.34f,
-        FogStart = 90f,
-        FogEnd = 600f,
+        SunDirection = Vector3.Normalize(new Vector3(0.9f, -0.42f, 0.25f)),
+        SunColor = new(255, 176, 112),
+        Ambient = 0.44f,
+        // Full before the hills' rim, seen from anywhere in the town.
+        FogStart = 80f,
+        FogEnd = 520f,
     };
 }

@@ -55,8 +55,13 @@ public static class MovementGroundScene
 
     public static void Build(Scene scene)
     {
-        scene.Look.Sky = new Color(150, 196, 236);
-        scene.Look.Fog = new Color(176, 204, 228);
+        // A day sky; the fog is the horizon's colour, so the ground beyond the rim fades into it.
+        scene.Look.Sky = new Color(184, 210, 234);
+        scene.Look.SkyTop = new Color(76, 132, 210);
+        scene.Look.SunSize = 1.6f;
+        scene.Look.SunGlow = 0.45f;
+        scene.Look.Fog = scene.Look.Sky;
+        scene.Look.AmbientTint = new Color(226, 232, 240);
         scene.Look.FogStart = 60f;
         scene.Look.FogEnd = 220f;
         scene.Look.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));

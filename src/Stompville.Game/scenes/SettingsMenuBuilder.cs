@@ -117,6 +117,7 @@ public static class SettingsMenuBuilder
         menu.cameraShake = Switch(page, menu, 5, "CameraShake", "CAMERA SHAKE", nameof(SettingsMenu.OnCameraShake));
         menu.missionPointer = Switch(page, menu, 6, "MissionPointerToggle", "MISSION POINTER", nameof(SettingsMenu.OnMissionPointer));
         menu.minimap = Switch(page, menu, 7, "MinimapToggle", "MINIMAP", nameof(SettingsMenu.OnMinimap));
+        menu.shadows = List(page, menu, 8, "Shadows", "SHADOWS", ["AUTO", "OFF", "LOW", "HIGH"], nameof(SettingsMenu.OnShadows));
         return page.SceneObject;
     }
 

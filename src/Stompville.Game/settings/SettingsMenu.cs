@@ -31,12 +31,13 @@ public sealed class SettingsMenu : Component
         [Config.FrameCapDisplay, 30, 60, 75, 90, 120, 144, 165, 240, Config.FrameCapUnlimited];
 
     public static readonly string[] AntiAliasingValues = [Config.AntiAliasingAuto, Config.AntiAliasingOff, Config.AntiAliasing4x];
+    public static readonly string[] ShadowsValues = [Config.ShadowsAuto, Config.ShadowsOff, Config.ShadowsLow, Config.ShadowsHigh];
     public static readonly string[] OnScreenControlsValues = [TouchControls.Auto, TouchControls.Always, TouchControls.Never];
 
     public SceneObject? panel, soundPage, displayPage, controlsPage, confirmPanel;
     public Slider? masterVolume, effectsVolume, sirenVolume, mouseLookSensitivity, stickLookSensitivity;
     public Toggle? muteInBackground, fullScreen, vsync, cameraShake, missionPointer, minimap, invertLook, pauseOnFocusLoss;
-    public OptionList? windowSize, antiAliasing, frameCap, onScreenControls;
+    public OptionList? windowSize, antiAliasing, frameCap, onScreenControls, shadows;
     public Text? confirmText;
     public BindingsPage? bindings;
 
@@ -122,6 +123,7 @@ public sealed class SettingsMenu : Component
             frameCap.ShowIndex(Array.IndexOf(_caps, cap));
         }
         antiAliasing?.ShowIndex(Math.Max(0, Array.IndexOf(AntiAliasingValues, c.AntiAliasing)));
+        shadows?.ShowIndex(Math.Max(0, Array.IndexOf(ShadowsValues, c.Shadows)));
         onScreenControls?.ShowIndex(Math.Max(0, Array.IndexOf(OnScreenControlsValues, c.GetString(TouchControls.SettingKey))));
         bindings?.Refresh();
     }
@@ -158,6 +160,7 @@ public sealed class SettingsMenu : Component
 
     public void OnVsync() => Write(Config.VsyncKey, Require(vsync).IsOn);
     public void OnAntiAliasing() => Write(Config.AntiAliasingKey, AntiAliasingValues[Require(antiAliasing).Index]);
+    public void OnShadows() => Write(Config.ShadowsKey, ShadowsValues[Require(shadows).Index]);
     public void OnFrameCap() => Write(Config.FrameCapKey, _caps[Require(frameCap).Index]);
     public void OnCameraShake() => Write(GameSettings.CameraShakeKey, Require(cameraShake).IsOn);
     public void OnMissionPointer() => Write(GameSettings.MissionPointerKey, Require(missionPointer).IsOn);

@@ -14,7 +14,7 @@ public class WindowRunTests : IDisposable
 
     /// <summary>Runs the program to its end, in a virtual screen when <paramref name="window"/> is asked for and
     /// there is no display; <paramref name="display"/> replaces DISPLAY when given.</summary>
-    private static (int ExitCode, string Output) RunProgram(IEnumerable<string> programArgs, bool window, string? display = null)
+    internal static (int ExitCode, string Output) RunProgram(IEnumerable<string> programArgs, bool window, string? display = null)
     {
         var args = new List<string> { "dotnet", ProgramPath };
         args.AddRange(programArgs);

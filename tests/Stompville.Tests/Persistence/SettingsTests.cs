@@ -8,7 +8,7 @@ public sealed class SettingsTests : IDisposable
 
     private const string DefaultsText =
         "{\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"frameCap\": 0,\n  \"fullScreen\": false,\n  \"invertLook\": false,\n  \"masterVolume\": 1,\n"
-        + "  \"mouseLookSensitivity\": 1,\n  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"shadows\": \"low\",\n  \"stickLookSensitivity\": 1,\n"
+        + "  \"mouseLookSensitivity\": 1,\n  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"shadows\": \"auto\",\n  \"stickLookSensitivity\": 1,\n"
         + "  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 1280\n}\n";
 
     // Every engine key at a valid value other than its default, so a reset to default is visible.
@@ -239,7 +239,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(
             "{\n  \"adUnit\": \"ca-99\",\n  \"antiAliasing\": \"auto\",\n  \"bindings\": {},\n  \"frameCap\": 0,\n  \"fullScreen\": true,\n  \"invertLook\": false,\n"
             + "  \"masterVolume\": \"loud\",\n  \"modded\": {\n    \"speed\": [\n      1,\n      2.5\n    ]\n  },\n  \"mouseLookSensitivity\": 1,\n"
-            + "  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"shadows\": \"low\",\n  \"stickLookSensitivity\": 1,\n"
+            + "  \"muteInBackground\": true,\n  \"pauseOnFocusLoss\": true,\n  \"shadows\": \"auto\",\n  \"stickLookSensitivity\": 1,\n"
             + "  \"vsync\": true,\n  \"windowHeight\": 720,\n  \"windowWidth\": 800\n}\n",
             File.ReadAllText(SettingsPath));
         Settings reread = Load(RegisterAdUnit);

@@ -65,6 +65,7 @@ public sealed class DisplayAndControlsPageTests : IDisposable
             11 click FrameCap
             13 click AntiAliasing
             15 click Vsync
+            17 click Shadows
             """, frames: 30);
         for (int f = 0; f < 20; f++) session.Frame(GameRun.Dt);
         string file = File.ReadAllText(Path.Combine(_dir.Path, Config.FileName));
@@ -72,6 +73,7 @@ public sealed class DisplayAndControlsPageTests : IDisposable
         Assert.Contains("\"frameCap\": 60", file);
         Assert.Contains("\"antiAliasing\": \"off\"", file);
         Assert.Contains("\"vsync\": false", file);
+        Assert.Contains("\"shadows\": \"off\"", file);
         Assert.Equal(60, session.Settings.FrameCapFor(144));
     }
 

@@ -98,11 +98,13 @@ public class SpawnersCityTests
     public void TheTwoPlayScenes_HaveDifferentTownsAndLight()
     {
         var day = GameRun.InPlay(GameContent.MenuScene).Scene;
-        var (dayLook, dayBlocks) = (day.Look.SunColor, Blocks(day));
+        var (dayLook, dayAmbient, daySky, dayBlocks) = (day.Look.SunColor, day.Look.Ambient, day.Look.SkyTop, Blocks(day));
         var dusk = GameRun.InPlay(GameContent.NextMissionScene).Scene;
 
         Assert.NotEqual(dayLook, dusk.Look.SunColor);
-        Assert.True(dusk.Look.Ambient < 0.4f);
+        Assert.True(dusk.Look.Ambient < dayAmbient);
+        Assert.NotNull(daySky);
+        Assert.NotEqual(daySky, dusk.Look.SkyTop);
         Assert.NotEqual(dayBlocks, Blocks(dusk));
     }
 
