@@ -8,10 +8,29 @@ namespace Stompville.Desktop;
 
 internal sealed unsafe partial class RaylibRenderer
 {
-    private void DrawParticles(Scene scene)
+    private Texture2D? _softDot;
+
+    /// <summary>A white disc fading to clear at its rim: what a particle is drawn with, so dust, sparks and blood
+    /// read as puffs rather than as boxes.</summary>
+    private Texture2D SoftDot()
+    {
+        if (_softDot is { } made) return made;
+        var image = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, Raylib_cs.Color.Blank);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _softDot = texture;
+        return texture;
+    }
+
+    /// <summary>Particles as quads facing the camera, tested against the depth of the picture but not hiding one
+    /// another.</summary>
+    private void DrawParticles(Scene scene, Quaternion cameraRotation)
     {
         var all = scene.AllComponents;
         bool any = false;
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not ParticleBurst burst || !burst.IsLive) continue;
@@ -19,24 +38,36 @@ internal sealed unsafe partial class RaylibRenderer
             if (particles.Length == 0) continue;
             if (!any)
             {
-                // The built-in cubes are wound for an unmirrored view; small unlit cubes look the same from
-                // either side, so culling is simply off while they are drawn.
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                Rlgl.SetTexture(SoftDot().Id);
+                Rlgl.Begin(DrawMode.Quads);
                 any = true;
             }
             var c = burst.Color;
             for (int p = 0; p < particles.Length; p++)
             {
                 float t = particles[p].LifeFraction;
-                float size = burst.Size * (1f - 0.5f * t);
-                var colour = new Raylib_cs.Color(c.R, c.G, c.B, (byte)(c.A * (1f - t)));
-                Raylib.DrawCube(particles[p].Position, size, size, size, colour);
+                // The disc fades toward its rim, so it is drawn larger than the solid size it stands for.
+                float half = burst.Size * (1f - 0.5f * t) * 1.4f;
+                var at = particles[p].Position;
+                var r = right * half;
+                var u = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(c.R, c.G, c.B, (byte)(c.A * (1f - t)));
+                Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(at.X - r.X + u.X, at.Y - r.Y + u.Y, at.Z - r.Z + u.Z);
+                Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(at.X - r.X - u.X, at.Y - r.Y - u.Y, at.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(at.X + r.X - u.X, at.Y + r.Y - u.Y, at.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(at.X + r.X + u.X, at.Y + r.Y + u.Y, at.Z + r.Z + u.Z);
             }
         }
         if (any)
         {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
     }

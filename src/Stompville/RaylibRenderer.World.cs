@@ -58,7 +58,7 @@ internal sealed unsafe partial class RaylibRenderer
 
         DrawOpaque();
         _sky?.Draw(scene.Look, turn, camera.FieldOfView, aspect);
-        DrawParticles(scene);
+        DrawParticles(scene, turn);
         DrawTransparent();
         DrawDebugLines(runtime.Debug);
         Raylib.EndMode3D();

@@ -238,6 +238,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             shader.Dispose();
         _sky?.Dispose();
         _shadowMap?.Dispose();
+        if (_softDot is { } dot) Raylib.UnloadTexture(dot);
         _fonts?.Dispose();
     }
 }
