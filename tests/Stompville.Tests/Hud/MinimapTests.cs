@@ -324,12 +324,7 @@ public sealed class MinimapTests
         Assert.True(Shown());
         Assert.NotEmpty(Polygons(m));
 
-        m.Click("Pausepanel");
-        m.Step();
-        m.OpenSettings();
-        m.Click(nameof(SettingsMenu.ShowDisplayPage));
-        m.Click("MinimapToggle");
-        m.Step();
+        m.ClickOnTheDisplayPage("MinimapToggle");
         Assert.False(m.Config.GetBool(GameSettings.MinimapKey));
         Assert.False(Shown());
         Assert.Empty(Polygons(m));

@@ -184,12 +184,7 @@ public sealed class MissionPointerTests
         Assert.True(m.Config.GetBool(GameSettings.MissionPointerKey));
         Assert.True(ArrowShown(m));
 
-        m.Click("Pausepanel");
-        m.Step();
-        m.OpenSettings();
-        m.Click(nameof(SettingsMenu.ShowDisplayPage));
-        m.Click("MissionPointerToggle");
-        m.Step();
+        m.ClickOnTheDisplayPage("MissionPointerToggle");
         Assert.False(m.Config.GetBool(GameSettings.MissionPointerKey));
         Assert.False(ArrowShown(m));
 

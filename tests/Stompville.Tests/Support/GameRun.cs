@@ -185,6 +185,17 @@ public sealed class GameRun : IDisposable
         return Settings ?? throw new InvalidOperationException("the settings menu did not open");
     }
 
+    /// <summary>Pauses play, opens the settings' display page and clicks <paramref name="control"/> there.</summary>
+    public void ClickOnTheDisplayPage(string control)
+    {
+        Click("Pausepanel");
+        Step();
+        OpenSettings();
+        Click(nameof(Game.SettingsUi.SettingsMenu.ShowDisplayPage));
+        Click(control);
+        Step();
+    }
+
     /// <summary>The settings menu that is open now, or null.</summary>
     public Game.SettingsUi.SettingsMenu? Settings
     {
