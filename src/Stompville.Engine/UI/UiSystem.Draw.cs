@@ -40,7 +40,7 @@ public sealed partial class UiSystem
         foreach (var bar in _worldBars)
         {
             if (bar.Scene != scene || !bar.IsLive) continue;
-            if (worldToScreen(bar.Anchor) is not Vector3 at || !float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z))
+            if (worldToScreen(bar.DrawnAnchor) is not Vector3 at || !float.IsFinite(at.X) || !float.IsFinite(at.Y) || !float.IsFinite(at.Z))
                 continue;
             int i = _visibleWorldBars.Count;
             while (i > 0 && _visibleWorldBars[i - 1].At.Z < at.Z) i--;

@@ -34,6 +34,10 @@ public sealed class WorldBar : Component, ICopyHook
     /// <summary>World point the bar is centred on.</summary>
     public Vector3 Anchor => Transform.Position + Offset;
 
+    /// <summary>Where the bar is drawn: over its object as the object is drawn between physics steps, so a bar over
+    /// a running dinosaur moves with it instead of stepping beside it.</summary>
+    public Vector3 DrawnAnchor => Scene.DrawPoses.DrawnPose(Transform).Position + Offset;
+
     protected internal override void OnCreate() => Runtime.Ui.AddWorldBar(this);
     protected internal override void OnDestroy() => Runtime.Ui.RemoveWorldBar(this);
 

@@ -89,4 +89,30 @@ public sealed class DrawPosesTests
         run.Step(3);
         Assert.Equal(0, poses.Count);
     }
+
+    [Fact]
+    public void ALifeBar_IsDrawnOverItsBodyWhereTheBodyIsDrawn()
+    {
+        Walker walker = null!;
+        using var run = new GameRun(dt: 1.0 / 144).StartWith(s =>
+        {
+            var body = s.CreateObject("body");
+            walker = body.AddComponent<Walker>();
+            body.AddComponent<Engine.UI.WorldBar>();
+        });
+        // A projection that keeps x: the bar's centre is the x it is drawn at.
+        Vector3? Project(Vector3 p) => new Vector3(p.X * 100f, 300f, 1f);
+        var commands = new List<Engine.UI.UiDrawCommand>();
+        int between = 0;
+        for (int f = 0; f < 12; f++)
+        {
+            run.Step();
+            run.Runtime.Ui.CollectDrawCommands(run.Scene, commands, Project);
+            float barX = commands[0].Rect.X + commands[0].Rect.Width / 2f;
+            float drawnX = run.Scene.DrawPoses.DrawnPose(walker.Transform).Position.X;
+            Assert.Equal(drawnX * 100f, barX, 2);
+            if (MathF.Abs(drawnX - walker.Transform.Position.X) > 1e-3f) between++;
+        }
+        Assert.True(between > 0, "the body was never drawn between steps");
+    }
 }
