@@ -20,9 +20,15 @@ internal sealed class FrameStats
     public void BeginFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_lastStart != 0) _frameMs.Add(Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds);
+        if (_lastStart != 0) AddFrame(Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds);
         _lastStart = now;
     }
+
+    internal void AddFrame(double milliseconds) => _frameMs.Add(milliseconds);
+
+    /// <summary>How long the start-up stretch is that <c>steady p99</c> leaves out: the first frames of a run are
+    /// slower while code is still being compiled and first-used meshes reach the graphics card.</summary>
+    public const double WarmUpMs = 1000;
 
     /// <summary>Called once the frame is on screen, with what it drew.</summary>
     public void EndFrame(int draws, long triangles)
@@ -45,9 +51,21 @@ internal sealed class FrameStats
         Array.Sort(sorted);
         var c = CultureInfo.InvariantCulture;
         int frames = Math.Max(1, _drawnFrames);
-        return string.Format(c, "frame stats: {0} frames, median {1:F1} ms, p95 {2:F1} ms, p99 {3:F1} ms, {4} draws, {5} triangles, first frame {6:F2} s",
+        return string.Format(c,
+            "frame stats: {0} frames, median {1:F1} ms, p95 {2:F1} ms, p99 {3:F1} ms, {4} draws, {5} triangles, first frame {6:F2} s, steady p99 {7:F1} ms",
             sorted.Length, Percentile(sorted, 0.5), Percentile(sorted, 0.95), Percentile(sorted, 0.99),
-            Math.Round(_draws / (double)frames), Math.Round(_triangles / (double)frames), _firstFrameSeconds);
+            Math.Round(_draws / (double)frames), Math.Round(_triangles / (double)frames), _firstFrameSeconds, SteadyP99());
+    }
+
+    /// <summary>The 99th percentile of the frames after the first <see cref="WarmUpMs"/> of drawing.</summary>
+    internal double SteadyP99()
+    {
+        double elapsed = 0;
+        int from = 0;
+        while (from < _frameMs.Count && elapsed < WarmUpMs) elapsed += _frameMs[from++];
+        var steady = _frameMs.Skip(from).ToArray();
+        Array.Sort(steady);
+        return Percentile(steady, 0.99);
     }
 
     /// <summary>Nearest-rank percentile of sorted values; 0 for none.</summary>
