@@ -206,31 +206,7 @@ internal sealed unsafe partial class RaylibRenderer
 
     private void DrawPatches(DrawBatch batch)
     {
-        if (batch.Count == 0) return;
-        if (_instanced != null)
-        {
-            Prepare(ref _instancedMaterial, _instanced, batch.Material);
-            fixed (Matrix4x4* transforms = batch.Transforms)
-            {
-                foreach (var part in batch.Mesh.Pieces)
-                {
-                    Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
-                    DrawCalls++;
-                    Triangles += (long)part.TriangleCount * batch.Count;
-                }
-            }
-            return;
-        }
-        Prepare(ref _singleMaterial, _single, batch.Material);
-        for (int i = 0; i < batch.Count; i++)
-        {
-            foreach (var part in batch.Mesh.Pieces)
-            {
-                Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
-                DrawCalls++;
-                Triangles += part.TriangleCount;
-            }
-        }
+        if (batch.Count > 0) DrawBatchOf(batch, instanced: true);
     }
 
     /// <summary>A disc of unit diameter facing up, dark in the middle (vertex alpha 1) fading to nothing at the rim.</summary>

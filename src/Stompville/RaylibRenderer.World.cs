@@ -134,31 +134,36 @@ internal sealed unsafe partial class RaylibRenderer
         for (int k = 0; k < _opaque.Count; k++)
         {
             var batch = _opaque.InOrder(k);
-            if (batch.Count >= InstancingThreshold && _instanced != null)
+            DrawBatchOf(batch, instanced: batch.Count >= InstancingThreshold);
+        }
+    }
+
+    /// <summary>Draws every copy in <paramref name="batch"/>: in one instanced call per piece when
+    /// <paramref name="instanced"/> and the instancing shader is there, else one call per copy and piece.</summary>
+    private void DrawBatchOf(DrawBatch batch, bool instanced)
+    {
+        if (instanced && _instanced != null)
+        {
+            Prepare(ref _instancedMaterial, _instanced, batch.Material);
+            fixed (Matrix4x4* transforms = batch.Transforms)
             {
-                Prepare(ref _instancedMaterial, _instanced, batch.Material);
-                fixed (Matrix4x4* transforms = batch.Transforms)
+                foreach (var part in batch.Mesh.Pieces)
                 {
-                    foreach (var part in batch.Mesh.Pieces)
-                    {
-                        Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
-                        DrawCalls++;
-                        Triangles += (long)part.TriangleCount * batch.Count;
-                    }
+                    Raylib.DrawMeshInstanced(part, _instancedMaterial, transforms, batch.Count);
+                    DrawCalls++;
+                    Triangles += (long)part.TriangleCount * batch.Count;
                 }
             }
-            else
+            return;
+        }
+        Prepare(ref _singleMaterial, _single, batch.Material);
+        for (int i = 0; i < batch.Count; i++)
+        {
+            foreach (var part in batch.Mesh.Pieces)
             {
-                Prepare(ref _singleMaterial, _single, batch.Material);
-                for (int i = 0; i < batch.Count; i++)
-                {
-                    foreach (var part in batch.Mesh.Pieces)
-                    {
-                        Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
-                        DrawCalls++;
-                        Triangles += part.TriangleCount;
-                    }
-                }
+                Raylib.DrawMesh(part, _singleMaterial, batch.Transforms[i]);
+                DrawCalls++;
+                Triangles += part.TriangleCount;
             }
         }
     }

@@ -113,13 +113,7 @@ public sealed class MinimapTests
     {
         using var m = GameRun.Mission();
         m.Step(2);
-        m.Axis("LookX", Math.Sign(lookSeconds));
-        m.Seconds(Math.Abs(lookSeconds));
-        m.Axis("LookX", 0f);
-        m.Axis("Vertical", 1f);
-        m.Seconds(walkSeconds);
-        m.Axis("Vertical", 0f);
-        m.Seconds(1.5);
+        m.TurnThenWalk(lookSeconds, walkSeconds);
 
         var rex = m.Rex.Transform;
         var view = Camera.Main(m.Scene)!.Transform;

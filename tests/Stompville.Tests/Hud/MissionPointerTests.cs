@@ -52,13 +52,7 @@ public sealed class MissionPointerTests
         m.Step(2);
         var rex = m.Rex.Transform;
         var start = rex.Position;
-        m.Axis("LookX", Math.Sign(lookSeconds));
-        m.Seconds(Math.Abs(lookSeconds));
-        m.Axis("LookX", 0f);
-        m.Axis("Vertical", 1f);
-        m.Seconds(walkSeconds);
-        m.Axis("Vertical", 0f);
-        m.Seconds(1.5);
+        m.TurnThenWalk(lookSeconds, walkSeconds);
         if (walkSeconds > 0) Assert.True(Vector3.Distance(start, rex.Position) > 1f, "the Rex did not walk");
 
         var camera = PlayCamera(m).Transform;

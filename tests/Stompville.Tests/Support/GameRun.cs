@@ -185,6 +185,19 @@ public sealed class GameRun : IDisposable
         return Settings ?? throw new InvalidOperationException("the settings menu did not open");
     }
 
+    /// <summary>Turns the view for |<paramref name="lookSeconds"/>| seconds (its sign the way), walks forward for
+    /// <paramref name="walkSeconds"/>, then lets the Rex and the camera settle for a second and a half.</summary>
+    public void TurnThenWalk(double lookSeconds, double walkSeconds)
+    {
+        Axis("LookX", Math.Sign(lookSeconds));
+        Seconds(Math.Abs(lookSeconds));
+        Axis("LookX", 0f);
+        Axis("Vertical", 1f);
+        Seconds(walkSeconds);
+        Axis("Vertical", 0f);
+        Seconds(1.5);
+    }
+
     /// <summary>Pauses play, opens the settings' display page and clicks <paramref name="control"/> there.</summary>
     public void ClickOnTheDisplayPage(string control)
     {
