@@ -197,7 +197,7 @@ public sealed class DesktopWindow : IDisposable
         // A press still held from the panel's button must not act on the replay as it opens.
         if (_watched == viewer) _replayControls.Apply(_replayInput, viewer, replay.Ui.Scale, (float)dt);
         _watched = viewer;
-        if (_replayInput.GetActionDown(Engine.Input.ActionMap.FullScreen)) Raylib.ToggleBorderlessWindowed();
+        if (_replayInput.GetActionDown(Engine.Input.ActionMap.FullScreen)) session.ToggleFullScreen();
         viewer.Advance(dt);
         // Back to the live run once the press that ended the replay is let go, so the panel does not take it too.
         if (!viewer.Done || _replayInput.AnythingHeld) return;

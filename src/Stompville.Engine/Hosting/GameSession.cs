@@ -198,12 +198,7 @@ public sealed class GameSession : IDisposable
         _tape.BeforeFrame(dt);
         Runtime.Frame(dt);
         _tape.AfterFrame();
-        // The full-screen key goes through the setting, so the window, the settings menu and the next start agree.
-        if (Runtime.Input.GetActionDown(Input.ActionMap.FullScreen))
-        {
-            Settings.Set(Settings.FullScreenKey, !Settings.FullScreen);
-            Settings.Save();
-        }
+        if (Runtime.Input.GetActionDown(Input.ActionMap.FullScreen)) ToggleFullScreen();
         if (Runtime.TakeReplayRequest()) OpenReplay();
     }
 
@@ -249,6 +244,14 @@ public sealed class GameSession : IDisposable
         Runtime.MakeCurrent();
         Runtime.Audio.Muted = _mutedBeforeReplay;
         Log.Info("back from the replay");
+    }
+
+    /// <summary>What the full-screen key does, in play and while a replay is watched: it goes through the setting, so
+    /// the window, the settings menu and the next start agree.</summary>
+    public void ToggleFullScreen()
+    {
+        Settings.Set(Settings.FullScreenKey, !Settings.FullScreen);
+        Settings.Save();
     }
 
     /// <summary>Runs frames of the fixed frame time until <see cref="ShouldStop"/>, then finishes. A replay asked for
