@@ -101,7 +101,7 @@ internal sealed unsafe partial class RaylibRenderer
             var bounds = MeshRenderer.TransformBounds(mesh.Bounds, world);
             if (r.Lods is { Length: > 0 })
             {
-                var level = r.MeshFor(MeshRenderer.DistanceTo(bounds, eye))!;
+                var level = r.DrawnMeshFor(MeshRenderer.DistanceTo(bounds, eye))!;
                 if (!ReferenceEquals(level, mesh)) bounds = MeshRenderer.TransformBounds(level.Bounds, world);
                 mesh = level;
             }

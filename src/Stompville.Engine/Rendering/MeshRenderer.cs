@@ -21,8 +21,14 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public MeshLod[]? Lods;
 
+    /// <summary>How near a viewer must come back, as a share of a level's distance, before the finer mesh returns:
+    /// a body or a camera that hovers at a level's distance would otherwise switch meshes every few frames.</summary>
+    public const float LevelReturnShare = 0.9f;
+
     // Private, so a copy of the object starts without one and shares the template's material.
     private Material? _own;
+    // 0 for Mesh, k for Lods[k - 1]; the picture's state only, a copy starts at the finest.
+    private int _drawnLevel;
 
     /// <summary>Whether the renderer would draw this frame (camera and culling aside).</summary>
     public bool IsDrawn => Visible && Mesh != null && IsLive;
@@ -50,6 +56,20 @@ public sealed class MeshRenderer : Component
         if (lods == null) return chosen;
         for (int i = 0; i < lods.Length && distance >= lods[i].FromDistance; i++) chosen = lods[i].Mesh;
         return chosen;
+    }
+
+    /// <summary>The mesh to draw this frame for a viewer <paramref name="distance"/> from the bounds: as
+    /// <see cref="MeshFor"/> going away, but a coarser level stays until the viewer is back within
+    /// <see cref="LevelReturnShare"/> of its distance.</summary>
+    public Mesh? DrawnMeshFor(float distance)
+    {
+        var lods = Lods;
+        if (lods == null) return Mesh;
+        int level = Math.Min(_drawnLevel, lods.Length);
+        while (level < lods.Length && distance >= lods[level].FromDistance) level++;
+        while (level > 0 && distance < lods[level - 1].FromDistance * LevelReturnShare) level--;
+        _drawnLevel = level;
+        return level == 0 ? Mesh : lods[level - 1].Mesh;
     }
 
     /// <summary>How far <paramref name="point"/> is from the box <paramref name="bounds"/>; 0 inside it.</summary>

@@ -47,6 +47,21 @@ public sealed class ChunksAndLevelsTests
         Assert.Same(meshes[0], new MeshRenderer { Mesh = meshes[0] }.MeshFor(distance));
     }
 
+    /// <summary>Levels at 100 and 300: going away switches at each distance; coming back keeps the coarser mesh
+    /// until a tenth nearer than it, so a viewer hovering at the edge does not flicker between meshes.</summary>
+    [Theory]
+    [InlineData(new[] { 99f, 100f, 99f, 95f, 90.5f, 89.9f }, new[] { 0, 1, 1, 1, 1, 0 })]
+    [InlineData(new[] { 350f, 290f, 271f, 269f, 100f, 89f }, new[] { 2, 2, 2, 1, 1, 0 })]
+    [InlineData(new[] { 500f, 10f }, new[] { 2, 0 })]
+    [InlineData(new[] { 0f, 299f, 300f, 1e6f }, new[] { 0, 1, 2, 2 })]
+    public void DrawnMesh_SwitchesAtTheDistanceGoingAway_AndBackOnlyWellInside(float[] distances, int[] levels)
+    {
+        var meshes = new[] { MeshBuilder.Box(Vector3.One), MeshBuilder.Box(Vector3.One), MeshBuilder.Box(Vector3.One) };
+        var r = new MeshRenderer { Mesh = meshes[0], Lods = [new MeshLod(meshes[1], 100f), new MeshLod(meshes[2], 300f)] };
+        var drawn = distances.Select(d => Array.IndexOf(meshes, r.DrawnMeshFor(d))).ToArray();
+        Assert.Equal(levels, drawn);
+    }
+
     [Theory]
     [InlineData(GameContent.MenuScene)]
     [InlineData(GameContent.NextMissionScene)]
