@@ -109,12 +109,38 @@ public sealed class Scene
 
     // ---- finding -----------------------------------------------------------------------------------
 
+    // Objects by tag (templates and the untagged left out), so a search reads the few candidates instead of
+    // walking every object of the scene.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new();
+
+    internal void Retag(SceneObject o, string from, string to)
+    {
+        if (from != SceneObject.Untagged && _tagged.TryGetValue(from, out var was)) was.Remove(o);
+        if (to == SceneObject.Untagged) return;
+        if (!_tagged.TryGetValue(to, out var now)) _tagged[to] = now = new List<SceneObject>();
+        now.Add(o);
+    }
+
     /// <summary>First object active in the hierarchy with this tag, in scene order; null if none.</summary>
     public SceneObject? FindWithTag(string tag)
     {
+        if (!_tagged.TryGetValue(tag, out var candidates)) return tag == SceneObject.Untagged ? FindUntagged() : null;
+        SceneObject? first = null;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var o = candidates[i];
+            // Every live object hangs from one of the roots, so active all the way up is found by the walk too.
+            if (!o.ActiveInHierarchy) continue;
+            if (first == null || ComesBefore(o, first)) first = o;
+        }
+        return first;
+    }
+
+    private SceneObject? FindUntagged()
+    {
         for (int i = 0; i < _roots.Count; i++)
         {
-            var f = FindTag(_roots[i], tag);
+            var f = FindTag(_roots[i], SceneObject.Untagged);
             if (f != null) return f;
         }
         return null;
@@ -131,6 +157,34 @@ public sealed class Scene
             if (f != null) return f;
         }
         return null;
+    }
+
+    /// <summary>Whether <paramref name="a"/> is met before <paramref name="b"/> walking the scene depth first
+    /// (roots in order, each object before its children, children in order).</summary>
+    private bool ComesBefore(SceneObject a, SceneObject b)
+    {
+        int da = Depth(a.Transform), db = Depth(b.Transform);
+        Transform ta = a.Transform, tb = b.Transform;
+        // An ancestor comes before everything under it.
+        while (da > db) { ta = ta.Parent!; da--; if (ta == tb) return false; }
+        while (db > da) { tb = tb.Parent!; db--; if (tb == ta) return true; }
+        while (ta.Parent != tb.Parent) { ta = ta.Parent!; tb = tb.Parent!; }
+        if (ta.Parent == null) return _roots.IndexOf(ta.SceneObject) < _roots.IndexOf(tb.SceneObject);
+        var parent = ta.Parent;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var c = parent.GetChild(i);
+            if (c == ta) return true;
+            if (c == tb) return false;
+        }
+        return false;
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     /// <summary>Every object active in the hierarchy with this tag, in scene order.</summary>
@@ -224,6 +278,7 @@ public sealed class Scene
         Routines.StopAllOf(o);
         for (int i = 0; i < o.ComponentList.Count; i++) Lifecycle.DestroyComponent(o.ComponentList[i]);
         o.IsDestroyed = true;
+        if (!o.IsTemplate && o.Tag != SceneObject.Untagged) _tagged[o.Tag].Remove(o);
     }
 
     /// <summary>Destroys a single component at the end of this frame. Asking again before then changes nothing;

@@ -22,7 +22,18 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value, nameof(Tag));
+            if (_tag == value) return;
+            if (!IsTemplate && !IsDestroyed) Scene.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
+    private string _tag = Untagged;
 
     /// <summary>Physics layer, 0..31; casts test it against their layer mask.</summary>
     public int Layer

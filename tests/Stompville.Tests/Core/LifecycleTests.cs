@@ -368,6 +368,62 @@ public class LifecycleTests
         Assert.Null(t.Scene.FindWithTag("Mark"));
     }
 
+    /// <summary>The search reads an index of tagged objects; whatever is done to the scene — tags changed, objects
+    /// moved under others or to the top, switched off and on, copied, destroyed — it must find what a walk of the
+    /// whole scene in order finds.</summary>
+    [Fact]
+    public void FindWithTag_AgreesWithAWalkOfTheScene_WhateverIsDoneToIt()
+    {
+        string[] tags = ["A", "B", SceneObject.Untagged];
+        var random = new Random(7);
+        var objects = new List<SceneObject>();
+        var t = new GameRun().StartWith(s => { for (int i = 0; i < 6; i++) objects.Add(s.CreateObject($"o{i}")); });
+        var scene = t.Scene;
+        SceneObject Any() => objects[random.Next(objects.Count)];
+        for (int step = 0; step < 1500; step++)
+        {
+            objects.RemoveAll(o => o.IsDestroyed);
+            if (objects.Count < 3) objects.Add(scene.CreateObject($"n{step}"));
+            var o = Any();
+            switch (random.Next(7))
+            {
+                case 0: objects.Add(scene.CreateObject($"n{step}", random.Next(2) == 0 ? null : o)); break;
+                case 1: case 2: o.Tag = tags[random.Next(tags.Length)]; break;
+                case 3: o.SetActive(!o.ActiveSelf); break;
+                case 4:
+                    var to = Any();
+                    bool under = to != o && !IsUnder(to, o);
+                    o.Transform.SetParent(under && random.Next(3) > 0 ? to.Transform : null);
+                    break;
+                case 5: objects.Add(scene.Instantiate(o)); break;
+                case 6: if (random.Next(3) == 0) scene.DestroyNow(o); break;
+            }
+            foreach (var tag in tags) Assert.Same(WalkFind(scene, tag), scene.FindWithTag(tag));
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Transform.Parent; p != null; p = p.Parent)
+            if (p.SceneObject == ancestor) return true;
+        return false;
+    }
+
+    private static SceneObject? WalkFind(Scene scene, string tag)
+    {
+        SceneObject? Walk(SceneObject o)
+        {
+            if (!o.ActiveSelf) return null;
+            if (o.Tag == tag) return o;
+            for (int i = 0; i < o.Transform.ChildCount; i++)
+                if (Walk(o.Transform.GetChild(i).SceneObject) is { } found) return found;
+            return null;
+        }
+        foreach (var root in scene.Roots)
+            if (Walk(root) is { } found) return found;
+        return null;
+    }
+
     private sealed class OnlyFirstFrame : Component
     {
         public int Calls;
