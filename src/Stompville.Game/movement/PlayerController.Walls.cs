@@ -46,9 +46,10 @@ public sealed partial class PlayerController
     {
         bool ready = noCollisionTimer < 5f && !grounded.currentlyGrounded
                      && _inputMagnitude >= wallJumping.inputPercentageNeededToWallJump / 100f;
-        middleWallJumpable = ColumnOnWall(0f) && ready;
-        leftWallJumpable = ColumnOnWall(-1f) && ready;
-        rightWallJumpable = ColumnOnWall(1f) && ready;
+        // Not ready, no column counts; their probes' hits are overwritten by the probes behind before anything reads them.
+        middleWallJumpable = ready && ColumnOnWall(0f);
+        leftWallJumpable = ready && ColumnOnWall(-1f);
+        rightWallJumpable = ready && ColumnOnWall(1f);
     }
 
     private void GoOntoWall()
