@@ -118,6 +118,24 @@ public sealed partial class CharacterMover : Collider
     /// </summary>
     public MoveFlags Move(Vector3 displacement, Quaternion rotation) => MoveCore(displacement, rotation);
 
+    /// <summary>
+    /// Turns the object to <paramref name="rotation"/> now, as setting its transform's rotation does, except that
+    /// the mover's own collision body keeps its pose until the next <see cref="Move(Vector3)"/>, which poses it once
+    /// for the turn and the move. For a caller that turns, then probes the world with the capsule's layer left out,
+    /// then moves, all in one physics step: the probes cannot meet the unturned capsule, and the body is posed once
+    /// instead of twice. Bodies of the object's other colliders follow the turn as usual. A turn that no move
+    /// follows leaves the body unturned until the transform next changes.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Called from inside the mover's own move.</exception>
+    public void Turn(Quaternion rotation)
+    {
+        if (_moving) throw new InvalidOperationException($"{this}: Turn was called from inside its own move");
+        var world = Scene.Physics;
+        world.WritingBack = Body;
+        try { Transform.Rotation = rotation; }
+        finally { world.WritingBack = null; }
+    }
+
     private MoveFlags MoveCore(Vector3 displacement, Quaternion? turn)
     {
         if (!IsLive) throw new InvalidOperationException($"{this} is not live and cannot move");
