@@ -74,7 +74,7 @@ internal sealed class PhysicsBody
 
     public void OnTransformChanged()
     {
-        if (Dirty || Removed || World.WritingBack == this) return;
+        if (Dirty || Removed || World.WritingBack == this || World.Turning == Object) return;
         Dirty = true;
         World.MarkDirty(this);
     }

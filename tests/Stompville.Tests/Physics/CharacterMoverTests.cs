@@ -118,27 +118,33 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void Turn_LeavesTheCapsuleWhereItWas_UntilTheNextMove()
+    public void Turn_LeavesTheObjectsBodiesWhereTheyWere_UntilTheNextMove()
     {
-        // An off-centre capsule: turned a quarter, it swings from +z to +x of its feet.
+        // Off-centre: turned a quarter, the capsule swings from +z to +x of its feet, a ball on the same object from
+        // -z to -x, and a ball on a child object likewise, at once.
         CharacterMover m = null!;
         var t = Start(s =>
         {
             m = Mover(s, Vector3.Zero);
-            m.Center = new Vector3(0f, 1f, 1f);
+            m.Center = new Vector3(0f, 1f, 2f);
+            var own = m.SceneObject.AddComponent<SphereCollider>();
+            own.Center = new Vector3(0f, 1f, -2f);
+            var child = s.CreateObject("child", m.SceneObject);
+            child.Transform.LocalPosition = new Vector3(0f, 1f, 4f);
+            child.AddComponent<SphereCollider>();
         });
         t.Step(1, StepDt);
         var physics = t.Scene.Physics;
-        bool AtX() => physics.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, out _, 10f);
-        bool AtZ() => physics.Raycast(new Vector3(0f, 5f, 1f), -Vector3.UnitY, out _, 10f);
-        Assert.True(AtZ() && !AtX());
+        bool Hit(float x, float z) => physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 10f);
+        Assert.True(Hit(0f, 2f) && Hit(0f, -2f) && Hit(0f, 4f) && !Hit(2f, 0f) && !Hit(-2f, 0f) && !Hit(4f, 0f));
 
         m.Turn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         Assert.Equal(90f, m.Transform.EulerAngles.Y, 0.01f);
-        Assert.True(AtZ() && !AtX(), "the capsule turned before its move");
+        Assert.True(Hit(0f, 2f) && Hit(0f, -2f), "the object's bodies turned before its move");
+        Assert.True(Hit(4f, 0f) && !Hit(0f, 4f), "the child's body did not follow the turn");
 
         m.Move(Vector3.Zero);
-        Assert.True(AtX() && !AtZ(), "the move did not pose the turn");
+        Assert.True(Hit(2f, 0f) && Hit(-2f, 0f) && !Hit(0f, 2f) && !Hit(0f, -2f), "the move did not pose the turn");
     }
 
     public static TheoryData<float, bool> SlopeCases => new()
