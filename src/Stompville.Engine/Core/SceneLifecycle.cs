@@ -122,7 +122,7 @@ internal sealed class SceneLifecycle
                     else if (c.Enabled && !c.EnableHookRan)
                     {
                         c.EnableHookRan = true;
-            _mayStart = true;
+                        _mayStart = true;
                         c.OnEnable();
                     }
                 }
