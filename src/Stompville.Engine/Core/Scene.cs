@@ -44,6 +44,10 @@ public sealed class Scene
     /// <summary>Every component of the scene in creation order, templates' included.</summary>
     public IReadOnlyList<Component> AllComponents => Lifecycle.All;
 
+    /// <summary>Changes whenever <see cref="AllComponents"/> gains or loses a component (a destroyed one leaves it
+    /// at the next frame phase), so a list picked from it stays true until this changes.</summary>
+    public int ComponentChanges => Lifecycle.Changes;
+
     // ---- building ----------------------------------------------------------------------------------
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)

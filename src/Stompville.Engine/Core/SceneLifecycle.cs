@@ -12,6 +12,10 @@ internal sealed class SceneLifecycle
     private readonly List<Component> _pendingCreate = new();
     private readonly HookList _firstFrame = new(), _physics = new(), _frame = new(), _late = new();
     private bool _dirty;
+    // Whether a waiting component may have become startable since the last first-frame phase: one listed anew,
+    // or one gone live (every way to live runs an enable hook below). Without it the phase is skipped, so the
+    // components of inactive objects, which wait for good, are not walked every frame.
+    private bool _mayStart;
     private int _constructionDepth;
     // Hooks run during a walk may change activation again; each nesting level gets its own list.
     private readonly List<List<SceneObject>> _walks = new();
@@ -20,6 +24,9 @@ internal sealed class SceneLifecycle
     public SceneLifecycle(Scene scene) { _scene = scene; }
 
     public int Count => _all.Count;
+
+    /// <summary>Changes whenever <see cref="All"/> gains or loses a component.</summary>
+    public int Changes { get; private set; }
     public bool Constructing => _constructionDepth > 0;
 
     public void BeginConstruction() => _constructionDepth++;
@@ -40,6 +47,7 @@ internal sealed class SceneLifecycle
     public void OnComponentAdded(Component c)
     {
         _all.Add(c);
+        Changes++;
         _dirty = true;
         if (c.SceneObject.IsTemplate) return;
         if (_constructionDepth > 0) _pendingCreate.Add(c);
@@ -53,6 +61,7 @@ internal sealed class SceneLifecycle
         if (c.IsLive && !c.EnableHookRan)
         {
             c.EnableHookRan = true;
+            _mayStart = true;
             c.OnEnable();
         }
     }
@@ -63,6 +72,7 @@ internal sealed class SceneLifecycle
         if (c.Enabled && !c.EnableHookRan)
         {
             c.EnableHookRan = true;
+            _mayStart = true;
             c.OnEnable();
         }
         else if (!c.Enabled && c.EnableHookRan)
@@ -112,6 +122,7 @@ internal sealed class SceneLifecycle
                     else if (c.Enabled && !c.EnableHookRan)
                     {
                         c.EnableHookRan = true;
+                        _mayStart = true;
                         c.OnEnable();
                     }
                 }
@@ -191,7 +202,7 @@ internal sealed class SceneLifecycle
     private void RefreshSnapshot()
     {
         if (!_dirty) return;
-        _all.RemoveAll(static c => c.IsDestroyed);
+        if (_all.RemoveAll(static c => c.IsDestroyed) > 0) Changes++;
         _firstFrame.Clear();
         _physics.Clear();
         _frame.Clear();
@@ -207,11 +218,15 @@ internal sealed class SceneLifecycle
             if ((hooks & HookMask.Late) != 0) _late.Add(c);
         }
         _dirty = false;
+        _mayStart = true;
     }
 
     public void RunFirstFrames()
     {
         RefreshSnapshot();
+        if (!_mayStart) return;
+        // Cleared first: a component that goes live during this phase, behind the loop, is started next frame.
+        _mayStart = false;
         var items = _firstFrame.Items;
         for (int i = 0, n = _firstFrame.Count; i < n; i++)
         {

@@ -118,6 +118,25 @@ public sealed partial class CharacterMover : Collider
     /// </summary>
     public MoveFlags Move(Vector3 displacement, Quaternion rotation) => MoveCore(displacement, rotation);
 
+    /// <summary>
+    /// Turns the object to <paramref name="rotation"/> now, as setting its transform's rotation does, except that
+    /// the collision bodies of the object itself keep their poses until the next <see cref="Move(Vector3)"/>: the
+    /// move poses the capsule once for the turn and the move, and the object's other bodies follow the move as they
+    /// always do. For a caller that turns, then probes the world with the object's layer left out, then moves, all
+    /// in one physics step: the probes cannot meet the unturned bodies, and each body is re-fitted in the collision
+    /// tree once instead of twice. Bodies of descendants follow the turn as usual. A turn that no move follows
+    /// leaves the object's bodies unturned until its transform next changes.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Called from inside the mover's own move.</exception>
+    public void Turn(Quaternion rotation)
+    {
+        if (_moving) throw new InvalidOperationException($"{this}: Turn was called from inside its own move");
+        var world = Scene.Physics;
+        world.Turning = SceneObject;
+        try { Transform.Rotation = rotation; }
+        finally { world.Turning = null; }
+    }
+
     private MoveFlags MoveCore(Vector3 displacement, Quaternion? turn)
     {
         if (!IsLive) throw new InvalidOperationException($"{this} is not live and cannot move");

@@ -74,7 +74,7 @@ internal sealed class PhysicsBody
 
     public void OnTransformChanged()
     {
-        if (Dirty || Removed || World.WritingBack == this) return;
+        if (Dirty || Removed || World.WritingBack == this || World.Turning == Object) return;
         Dirty = true;
         World.MarkDirty(this);
     }
@@ -91,7 +91,9 @@ internal sealed class PhysicsBody
         }
         var t = Object.Transform;
         if (HasOwnProxies || Vector3.DistanceSquared(t.LossyScale, BuiltScale) > 1e-10f) World.RequestRebuild(Object);
-        Jitter.Position = t.Position.ToJ();
+        // Each pose setter re-fits every shape in the collision tree: the position goes straight into the body's data,
+        // so the orientation setter (which also refreshes the world inertia) fits both at once.
+        Jitter.Data.Position = t.Position.ToJ();
         Jitter.Orientation = t.Rotation.ToJ();
         if (Mover != null) World.MoverPlaced(Mover);
     }

@@ -69,6 +69,10 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>The body being written back to its transform, whose own change notice is to be ignored.</summary>
     internal PhysicsBody? WritingBack;
 
+    /// <summary>The object a mover is turning (<see cref="CharacterMover.Turn"/>), none of whose own bodies take the
+    /// change notice: the move after the turn poses the mover's capsule, and its own notice moves the rest.</summary>
+    internal SceneObject? Turning;
+
     // ---- pair rules --------------------------------------------------------------------------------
 
     /// <summary>

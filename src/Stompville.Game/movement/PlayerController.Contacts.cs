@@ -72,9 +72,12 @@ public sealed partial class PlayerController
             var first = forward * pair.F1 + right * pair.R1;
             var second = forward * pair.F2 + right * pair.R2;
             if (!NotchProbe(pair.Kind, origin, up, first, out hit)) continue;
+            float z1 = hit.Normal.Z;
+            // A first face level along z faces neither way, whatever the second: that probe is not made.
+            if (!(z1 < 0f || z1 > 0f)) continue;
             if (!NotchProbe(pair.Kind, origin, up, second, out _notchHit)) continue;
 
-            float z1 = hit.Normal.Z, z2 = _notchHit.Normal.Z;
+            float z2 = _notchHit.Normal.Z;
             bool opposite = (z1 < 0f && z2 > 0f) || (z1 > 0f && z2 < 0f);
             if (!opposite) continue;
 

@@ -121,10 +121,9 @@ public sealed partial class PlayerController
             float targetYaw = MathF.Atan2(hAxis, vAxis) * 57.29578f + Camera.EulerAngles.Y;
             var target = YawRotation(targetYaw);
             if (inMidAirFromWallJump)
-                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target,
-                    Math.Clamp(rotationSpeed2 * wallJumping.rotationSpeedMultiple * dt, 0f, 1f));
+                Turn(Quaternion.Lerp(Transform.Rotation, target, Math.Clamp(rotationSpeed2 * wallJumping.rotationSpeedMultiple * dt, 0f, 1f)));
             else if (!(CameraIsChildOfBody && vAxis < 0f && hAxis == 0f))
-                Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target, Math.Clamp(rotationSpeed2 * dt, 0f, 1f));
+                Turn(Quaternion.Lerp(Transform.Rotation, target, Math.Clamp(rotationSpeed2 * dt, 0f, 1f)));
 
             accelerationRate = accelerationRate < 1f ? accelerationRate + acceleration2 * 0.01f : 1f;
         }
@@ -272,14 +271,37 @@ public sealed partial class PlayerController
 
     private RaycastHit _holdHit;
 
+    // A turn whose capsule is posed only by this step's move (see Turn).
+    private bool _turnAwaitsMove;
+
+    /// <summary>
+    /// The stick's turn. Through the mover, when the probes leave the body's own layer out (so none can meet its
+    /// capsule before the move poses it), the capsule is posed once with the final move instead of once more at
+    /// the first probe after the turn; otherwise, and for a rigid body, the transform turns as usual.
+    /// </summary>
+    private void Turn(Quaternion rotation)
+    {
+        if (MoverEnabled && (collisionLayers & (1 << SceneObject.Layer)) == 0)
+        {
+            _mover!.Turn(rotation);
+            _turnAwaitsMove = true;
+        }
+        else Transform.Rotation = rotation;
+    }
+
     private void FinalMove(float dt)
     {
-        if (currentlyOnWall) return;
-        if (MoverEnabled)
+        bool turned = _turnAwaitsMove;
+        _turnAwaitsMove = false;
+        if (!currentlyOnWall && MoverEnabled)
         {
             MoveBy(moveDirection * dt);
             return;
         }
+        // No move poses the turn: the transform's change notice does, as a plain turn's would have (the position is
+        // written back as it is; a rotation would be normalised again).
+        if (turned) Transform.LocalPosition = Transform.LocalPosition;
+        if (currentlyOnWall) return;
         if (_rigidBody == null) return;
 
         if (grounded.currentlyGrounded && MathF.Abs(_rigidBody.Velocity.Y) > 1f && moveDirection.Y > 0f && noCollisionTimer > 5f

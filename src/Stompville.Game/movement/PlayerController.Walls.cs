@@ -46,9 +46,10 @@ public sealed partial class PlayerController
     {
         bool ready = noCollisionTimer < 5f && !grounded.currentlyGrounded
                      && _inputMagnitude >= wallJumping.inputPercentageNeededToWallJump / 100f;
-        middleWallJumpable = ColumnOnWall(0f) && ready;
-        leftWallJumpable = ColumnOnWall(-1f) && ready;
-        rightWallJumpable = ColumnOnWall(1f) && ready;
+        // Not ready, no column counts; their probes' hits would be overwritten by later probes before anything reads them.
+        middleWallJumpable = ready && ColumnOnWall(0f);
+        leftWallJumpable = ready && ColumnOnWall(-1f);
+        rightWallJumpable = ready && ColumnOnWall(1f);
     }
 
     private void GoOntoWall()
@@ -103,6 +104,12 @@ public sealed partial class PlayerController
 
     private void ProbeBehind()
     {
+        // Read this step only by a wall hold, or by letting go while facing straight away from the wall; otherwise
+        // the next step that needs them probes afresh, and the probes' hits are overwritten by the ground probes
+        // before anything reads them.
+        bool needed = (wallJumping.allowWallJumping && currentlyOnWall)
+                      || (wallNormal != Vector3.Zero && AngleToFacingAway() < 0.1f);
+        if (!needed) return;
         var behind = -Transform.Forward * WallReach;
         for (int k = 0; k < WallLevels; k++)
         {

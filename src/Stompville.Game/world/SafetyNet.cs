@@ -93,12 +93,26 @@ public sealed class SafetyNet : Component
         }
     }
 
+    // The scene's creatures in creation order, picked again only when the scene's components change, so the late
+    // check walks the creatures instead of every component.
+    private readonly List<CreatureAI> _creatures = new();
+    private int _creaturesAt = -1;
+
     protected override void OnLateFrame()
     {
-        var all = Scene.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        var scene = Scene;
+        if (_creaturesAt != scene.ComponentChanges)
         {
-            if (all[i] is not CreatureAI creature || !creature.IsLive || creature.State == CreatureState.Dead) continue;
+            _creaturesAt = scene.ComponentChanges;
+            _creatures.Clear();
+            var all = scene.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is CreatureAI c && !c.SceneObject.IsTemplate) _creatures.Add(c);
+        }
+        for (int i = 0; i < _creatures.Count; i++)
+        {
+            var creature = _creatures[i];
+            if (!creature.IsLive || creature.State == CreatureState.Dead) continue;
             var at = creature.Transform.Position;
             if (Bounds.Contains(at) || !Bounds.Contains(creature.Home)) continue;
             creature.Transform.Position = creature.Home;

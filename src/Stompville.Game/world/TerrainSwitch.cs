@@ -29,18 +29,48 @@ public sealed class TerrainSwitch : Component
 
     protected override void OnFirstFrame() => terrains = Scene.FindAllWithTag(TerrainTag);
 
+    // Each tile's component, found once per array of tiles instead of once per tile and frame.
+    private SceneObject[]? _tilesOf;
+    private TerrainTile?[] _tiles = [];
+
     protected override void OnLateFrame()
     {
-        for (int i = 0; i < terrains.Length; i++) ProcessTerrain(terrains[i]);
+        if (!ReferenceEquals(_tilesOf, terrains))
+        {
+            _tilesOf = terrains;
+            _tiles = new TerrainTile?[terrains.Length];
+        }
+        Transform? viewer = null;
+        Vector3 position = default;
+        for (int i = 0; i < terrains.Length; i++)
+        {
+            var tile = _tiles[i];
+            if (tile == null || tile.IsDestroyed || tile.SceneObject != terrains[i])
+                tile = _tiles[i] = terrains[i].GetComponent<TerrainTile>();
+            if (tile == null) continue;
+            if (viewer == null)
+            {
+                // Nothing in the loop moves the viewer, so its position is taken once for every tile.
+                viewer = Viewer;
+                position = viewer.Position;
+            }
+            Switch(tile, viewer, position);
+        }
     }
+
+    private Transform Viewer => attachedTransform
+        ?? throw new InvalidOperationException($"{this}: attachedTransform is not set; the terrain switch needs a viewer");
 
     /// <summary>Whether the point (x, the viewer's height, z) is neither behind the viewer nor, when checked, beyond the limit.</summary>
     /// <exception cref="InvalidOperationException">No viewer is set: a fault of the scene.</exception>
     public bool ShouldDisplay(float x, float z)
     {
-        var viewer = attachedTransform
-            ?? throw new InvalidOperationException($"{this}: attachedTransform is not set; the terrain switch needs a viewer");
-        var position = viewer.Position;
+        var viewer = Viewer;
+        return ShouldDisplay(viewer, viewer.Position, x, z);
+    }
+
+    private bool ShouldDisplay(Transform viewer, Vector3 position, float x, float z)
+    {
         var point = new Vector3(x, position.Y, z);
         if (viewer.InverseTransformPoint(point).Z < 0f) return false;
         if (CheckDistance && Vector3.Distance(position, point) > maxTerrainVisibleDistance) return false;
@@ -52,13 +82,15 @@ public sealed class TerrainSwitch : Component
     {
         var tile = tx.GetComponent<TerrainTile>();
         if (tile == null) return;
-        var corner = tx.Transform.Position;
+        var viewer = Viewer;
+        Switch(tile, viewer, viewer.Position);
+    }
+
+    private void Switch(TerrainTile tile, Transform viewer, Vector3 position)
+    {
+        var corner = tile.Transform.Position;
         float x = corner.X, z = corner.Z, w = tile.Width, d = tile.Depth;
-        // All four are evaluated, not short-circuited: the cost per tile stays the same whatever it decides.
-        bool a = ShouldDisplay(x, z);
-        bool b = ShouldDisplay(x + w, z);
-        bool c = ShouldDisplay(x, z + d);
-        bool e = ShouldDisplay(x + w, z + d);
-        tile.Drawn = a | b | c | e;
+        tile.Drawn = ShouldDisplay(viewer, position, x, z) || ShouldDisplay(viewer, position, x + w, z)
+                     || ShouldDisplay(viewer, position, x, z + d) || ShouldDisplay(viewer, position, x + w, z + d);
     }
 }

@@ -17,6 +17,8 @@ public sealed class TerrainTile : Component
     public float Depth;
 
     private bool _drawn = true;
+    // Switched every frame by the terrain switch: found once, not on every switch.
+    private MeshRenderer? _renderer;
 
     /// <summary>
     /// The tile's drawing switch: whether the mesh renderer on the tile's own object draws. Only the drawing
@@ -28,8 +30,8 @@ public sealed class TerrainTile : Component
         set
         {
             _drawn = value;
-            var renderer = GetComponent<MeshRenderer>();
-            if (renderer != null) renderer.Visible = value;
+            if (_renderer == null || _renderer.IsDestroyed) _renderer = GetComponent<MeshRenderer>();
+            if (_renderer != null) _renderer.Visible = value;
         }
     }
 }

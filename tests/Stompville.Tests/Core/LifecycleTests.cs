@@ -187,6 +187,50 @@ public class LifecycleTests
         Assert.Equal(["a:create", "a:enable", "a:first", "a:frame", "a:late"], journal);
     }
 
+    /// <summary>Enables another component from its first-frame hook.</summary>
+    private sealed class Enabler : Component
+    {
+        public Component? Target;
+        protected internal override void OnFirstFrame() => Target!.Enabled = true;
+    }
+
+    [Fact]
+    public void WaitingComponents_GetTheirFirstFrame_HoweverTheyGoLive()
+    {
+        var journal = new List<string>();
+        SceneObject hidden = null!, parent = null!;
+        var t = new GameRun().StartWith(s =>
+        {
+            hidden = s.CreateObject("hidden");
+            Add(hidden, journal, "h");
+            parent = s.CreateObject("parent");
+            parent.SetActive(false);
+            Add(s.CreateObject("child", parent), journal, "c");
+            // Listed before the component that enables it: its first frame comes a frame later.
+            var early = Add(s.CreateObject("early"), journal, "e");
+            early.Enabled = false;
+            s.CreateObject("enabler").AddComponent<Enabler>().Target = early;
+        });
+        // Created, then hidden before its first frame.
+        hidden.SetActive(false);
+        journal.Clear();
+        t.Step(1, 0.01);
+        Assert.Equal(["e:enable"], journal.Where(j => j.StartsWith("e:", StringComparison.Ordinal)));
+        t.Step(1, 0.01);
+        Assert.Single(journal, "e:first");
+        journal.Clear();
+
+        // Each on its own frame, so that neither way stands in for the other.
+        hidden.SetActive(true);
+        t.Step(1, 0.01);
+        parent.SetActive(true);
+        t.Step(1, 0.01);
+        Assert.Equal(["h:enable", "h:first", "h:frame", "c:create", "c:enable", "c:first", "h:frame", "c:frame"],
+            journal.Where(j => !j.StartsWith("e:", StringComparison.Ordinal) && !j.EndsWith(":late", StringComparison.Ordinal)
+                && !j.EndsWith(":step", StringComparison.Ordinal)));
+        Assert.Equal(0, t.Scene.Lifecycle.WaitingForFirstFrame);
+    }
+
     [Fact]
     public void DeactivatingAParent_DisablesChildren_AndReactivatingEnablesThem()
     {

@@ -69,7 +69,8 @@ public class CharacterMoverTests
     private sealed class Turner : Component
     {
         public float TurnPerStep;
-        public bool TurnWithMove;
+        /// <summary>0: the transform turns, then the move; 1: the turn goes with the move; 2: the mover turns, then the move.</summary>
+        public int Way;
         private float _yaw;
 
         protected internal override void OnPhysicsStep()
@@ -78,10 +79,11 @@ public class CharacterMoverTests
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f);
             var step = Vector3.Transform(new Vector3(0f, -Gravity, 0.1f), turn);
             var mover = GetComponent<CharacterMover>()!;
-            if (TurnWithMove) mover.Move(step, turn);
+            if (Way == 1) mover.Move(step, turn);
             else
             {
-                Transform.Rotation = turn;
+                if (Way == 2) mover.Turn(turn);
+                else Transform.Rotation = turn;
                 mover.Move(step);
             }
         }
@@ -93,7 +95,7 @@ public class CharacterMoverTests
         // An off-centre capsule circling among walls: the turn moves the capsule itself, so a turn applied at the
         // wrong moment shows in where it ends.
         var ends = new List<(Vector3, Quaternion, MoveFlags)>();
-        foreach (bool withMove in new[] { false, true })
+        foreach (int way in new[] { 0, 1, 2 })
         {
             CharacterMover m = null!;
             var t = Start(s =>
@@ -105,13 +107,44 @@ public class CharacterMoverTests
                 m.Center = new Vector3(0f, 1f, 0.4f);
                 var turner = m.SceneObject.AddComponent<Turner>();
                 turner.TurnPerStep = 3f;
-                turner.TurnWithMove = withMove;
+                turner.Way = way;
             });
             t.Step(100, StepDt);
             ends.Add((m.Transform.Position, m.Transform.Rotation, m.LastFlags));
         }
         Assert.True(ends[0].Item1.Length() > 0.5f, "the capsule never left its start");
         Assert.Equal(ends[0], ends[1]);
+        Assert.Equal(ends[0], ends[2]);
+    }
+
+    [Fact]
+    public void Turn_LeavesTheObjectsBodiesWhereTheyWere_UntilTheNextMove()
+    {
+        // Off-centre: turned a quarter, the capsule swings from +z to +x of its feet, a ball on the same object from
+        // -z to -x, and a ball on a child object likewise, at once.
+        CharacterMover m = null!;
+        var t = Start(s =>
+        {
+            m = Mover(s, Vector3.Zero);
+            m.Center = new Vector3(0f, 1f, 2f);
+            var own = m.SceneObject.AddComponent<SphereCollider>();
+            own.Center = new Vector3(0f, 1f, -2f);
+            var child = s.CreateObject("child", m.SceneObject);
+            child.Transform.LocalPosition = new Vector3(0f, 1f, 4f);
+            child.AddComponent<SphereCollider>();
+        });
+        t.Step(1, StepDt);
+        var physics = t.Scene.Physics;
+        bool Hit(float x, float z) => physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _, 10f);
+        Assert.True(Hit(0f, 2f) && Hit(0f, -2f) && Hit(0f, 4f) && !Hit(2f, 0f) && !Hit(-2f, 0f) && !Hit(4f, 0f));
+
+        m.Turn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+        Assert.Equal(90f, m.Transform.EulerAngles.Y, 0.01f);
+        Assert.True(Hit(0f, 2f) && Hit(0f, -2f), "the object's bodies turned before its move");
+        Assert.True(Hit(4f, 0f) && !Hit(0f, 4f), "the child's body did not follow the turn");
+
+        m.Move(Vector3.Zero);
+        Assert.True(Hit(2f, 0f) && Hit(-2f, 0f) && !Hit(0f, 2f) && !Hit(0f, -2f), "the move did not pose the turn");
     }
 
     public static TheoryData<float, bool> SlopeCases => new()

@@ -87,6 +87,26 @@ public class SafetyNetTests
     }
 
     [Fact]
+    public void SafetyNet_ACreatureCopiedAfterTheNetsFirstChecks_IsReturnedToItsSpawnToo()
+    {
+        using var t = GameRun.InPlay(GameContent.NextMissionScene);
+        var bounds = SafetyNet.BoundsOf(t.Scene)!;
+        var net = NetOf(t);
+        t.Step(2);
+        var standing = t.Scene.AllComponents.OfType<CreatureAI>().First(c => c.IsLive && c.Mode == CreatureMode.Creature);
+        var template = DinoSpawner.instance!.DinosSpawner[0];
+        var copy = t.Scene.Instantiate(template, standing.Home, Quaternion.Identity).GetComponent<CreatureAI>()!;
+        t.Step(2);
+        var home = copy.Home;
+
+        copy.Transform.Position = home with { Y = bounds.Min.Y - 20f };
+        t.StepUntil(() => net.Rescues > 0, t.Frames(1));
+
+        Assert.Equal(1, net.Rescues);
+        Assert.Equal(home, copy.Transform.Position);
+    }
+
+    [Fact]
     public void SafetyNet_TheRexPlacedInsideABuilding_IsFreedBesideItsNearestFace()
     {
         using var t = GameRun.InPlay(GameContent.NextMissionScene);

@@ -121,6 +121,35 @@ public class TerrainSwitchTests
     }
 
     [Fact]
+    public void Switch_FollowsItsTiles_WhenTheirArrayIsReplacedOrATileLosesItsComponent()
+    {
+        // Both tiles lie behind the viewer: a switched one is hidden, one left alone keeps being drawn.
+        var behind = (X: -50f, Z: -400f, W: 100f, D: 100f);
+        var f = new Fixture(0f, true, behind);
+        var scene = f.Test.Scene;
+        f.Test.Step();
+        var other = Fixture.AddTile(scene, "other", behind);
+        f.Switch.terrains = [other.SceneObject];
+        f.Renderer("tile 0").Visible = true;
+        f.Test.Step();
+        Assert.False(f.Renderer("other").Visible);
+        Assert.True(f.Renderer("tile 0").Visible);
+
+        scene.Destroy(other);
+        f.Test.Step();
+        f.Renderer("other").Visible = true;
+        f.Test.Step();
+        Assert.True(f.Renderer("other").Visible);
+
+        // A new tile on the same object is switched again.
+        var again = other.SceneObject.AddComponent<TerrainTile>();
+        again.Width = behind.W;
+        again.Depth = behind.D;
+        f.Test.Step();
+        Assert.False(f.Renderer("other").Visible);
+    }
+
+    [Fact]
     public void Switch_WithoutAViewer_FailsLoudly()
     {
         var f = new Fixture(0f, true, (0f, 0f, 10f, 10f));
