@@ -60,31 +60,16 @@ public sealed partial class CharacterMover
         end = centre - offset;
         if (Body != null)
         {
-            Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
+            var jb = Body.Jitter;
+            var position = end.ToJ();
+            var orientation = _rotation.ToJ();
+            if (jb.Position != position || jb.Orientation != orientation) world.PlaceKinematic(Body, position, orientation);
             world.MoverPlaced(this);
         }
         world.WritingBack = Body;
         try { t.Position = end; }
         finally { world.WritingBack = null; }
         return flags;
-    }
-
-    /// <summary>
-    /// Places the body with one update of its collision bounds: each pose setter re-fits the body's proxies in the
-    /// tree, so a turn is written into the body's data directly and the position setter then fits both at once.
-    /// The body is kinematic, so the world inertia the orientation setter would also refresh is never used.
-    /// </summary>
-    private static void Pose(Jitter2.Dynamics.RigidBody body, in JVector position, in JQuaternion orientation)
-    {
-        var q = body.Orientation;
-        bool turned = q.X != orientation.X || q.Y != orientation.Y || q.Z != orientation.Z || q.W != orientation.W;
-        bool moved = body.Position != position;
-        if (moved)
-        {
-            if (turned) body.Data.Orientation = orientation;
-            body.Position = position;
-        }
-        else if (turned) body.Orientation = orientation;
     }
 
     private enum Pass
