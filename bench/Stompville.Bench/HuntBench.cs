@@ -39,7 +39,7 @@ public static class HuntBench
     public static int Run(string[] args)
     {
         var sizes = DefaultSizes;
-        int workers = 0;
+        int workers = Engine.Hosting.CommandLineOptions.DefaultWorkers;
         if (args.Length >= 2 && args[0] == "--workers")
         {
             if (!int.TryParse(args[1], out workers) || workers < 0 || workers > Engine.Hosting.CommandLineOptions.MostWorkers)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
 namespace Stompville.Engine.Physics;
@@ -8,31 +9,36 @@ namespace Stompville.Engine.Physics;
 /// does). Moves are taken one at a time from a shared counter, so a slow move does not hold up the rest; which
 /// thread works out which move never changes the result. A round allocates nothing.
 /// </summary>
+/// <remarks>A worker that has finished a round watches for the next one for a short while before it sleeps:
+/// waking a sleeping thread takes longer than a crowd's moves take on several, and in play rounds come every step.</remarks>
 internal sealed class MoveWorkers : IDisposable
 {
+    private static readonly long WatchTicks = Stopwatch.Frequency / 2000;
+
     private readonly Thread[] _threads;
-    private readonly SemaphoreSlim _go = new(0);
-    private readonly CountdownEvent _done;
+    private readonly ManualResetEventSlim[] _wake;
     private PhysicsWorld? _world;
     private CharacterMover[] _moves = [];
     private int _count;
     private int _next;
+    private int _round;
+    private int _busy;
     private Exception? _failure;
     private volatile bool _stopping;
 
     public MoveWorkers(int count)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
-        _done = new CountdownEvent(count);
         _threads = new Thread[count];
+        _wake = new ManualResetEventSlim[count];
         for (int i = 0; i < count; i++)
         {
-            _threads[i] = new Thread(Loop) { IsBackground = true, Name = $"creature moves {i + 1}" };
+            _wake[i] = new ManualResetEventSlim(false);
+            int index = i;
+            _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = $"creature moves {i + 1}" };
             _threads[i].Start();
         }
     }
-
-    public int Count => _threads.Length;
 
     /// <summary>Works out the first <paramref name="count"/> moves of <paramref name="moves"/> and returns when all are done.</summary>
     public void Run(PhysicsWorld world, CharacterMover[] moves, int count)
@@ -42,11 +48,13 @@ internal sealed class MoveWorkers : IDisposable
         _count = count;
         _next = 0;
         _failure = null;
-        _done.Reset(_threads.Length);
-        _go.Release(_threads.Length);
+        Volatile.Write(ref _busy, _threads.Length);
+        Interlocked.Increment(ref _round);
+        foreach (var wake in _wake) wake.Set();
         try { Work(); }
         catch (Exception e) { Interlocked.CompareExchange(ref _failure, e, null); }
-        _done.Wait();
+        var spinner = new SpinWait();
+        while (Volatile.Read(ref _busy) > 0) spinner.SpinOnce(sleep1Threshold: -1);
         _world = null;
         _moves = [];
         if (_failure is { } failure) ExceptionDispatchInfo.Capture(failure).Throw();
@@ -61,24 +69,34 @@ internal sealed class MoveWorkers : IDisposable
             moves[i].ComputePlanned(world);
     }
 
-    private void Loop()
+    private void Loop(int index)
     {
+        var wake = _wake[index];
+        int seen = 0;
         while (true)
         {
-            _go.Wait();
+            // Reset before looking, so a round begun after the look still finds the event set.
+            wake.Reset();
+            long since = Stopwatch.GetTimestamp();
+            while (Volatile.Read(ref _round) == seen)
+            {
+                if (Stopwatch.GetTimestamp() - since < WatchTicks) Thread.SpinWait(20);
+                else wake.Wait();
+            }
+            seen = Volatile.Read(ref _round);
             if (_stopping) return;
             try { Work(); }
             catch (Exception e) { Interlocked.CompareExchange(ref _failure, e, null); }
-            finally { _done.Signal(); }
+            finally { Interlocked.Decrement(ref _busy); }
         }
     }
 
     public void Dispose()
     {
         _stopping = true;
-        _go.Release(_threads.Length);
+        Interlocked.Increment(ref _round);
+        foreach (var wake in _wake) wake.Set();
         foreach (var t in _threads) t.Join();
-        _go.Dispose();
-        _done.Dispose();
+        foreach (var wake in _wake) wake.Dispose();
     }
 }
