@@ -34,10 +34,22 @@ public static class HuntBench
     /// <summary>Wider than the city, so no dinosaur is ever out of notice.</summary>
     public const float NoticeEverywhere = 10_000f;
     private static readonly int[] DefaultSizes = [10, 50, 100, 200];
+    private static int _workers;
 
     public static int Run(string[] args)
     {
         var sizes = DefaultSizes;
+        int workers = Engine.Hosting.CommandLineOptions.DefaultWorkers;
+        if (args.Length >= 2 && args[0] == "--workers")
+        {
+            if (!int.TryParse(args[1], out workers) || workers < 0 || workers > Engine.Hosting.CommandLineOptions.MostWorkers)
+            {
+                Console.Error.WriteLine($"hunt: --workers takes a whole number from 0 to {Engine.Hosting.CommandLineOptions.MostWorkers}; got '{args[1]}'");
+                return 2;
+            }
+            args = args[2..];
+        }
+        _workers = workers;
         if (args.Length > 0)
         {
             sizes = new int[args.Length];
@@ -49,7 +61,8 @@ public static class HuntBench
                 }
         }
 
-        Console.WriteLine($"hunt: {Environment.ProcessorCount} cores; warming up (one play with 50 dinosaurs)");
+        string machine = $"{Environment.ProcessorCount} cores, {workers} move workers";
+        Console.WriteLine($"hunt: {machine}; warming up (one play with 50 dinosaurs)");
         Play(50);
 
         var lines = new List<string>();
@@ -69,7 +82,7 @@ public static class HuntBench
             lines.Add($"hunt {size}: {speeds[Rounds / 2]:F1} x real time, {worst.Bytes / (double)MeasuredFrames:F1} bytes per frame "
                 + $"({worst.Chasing:F1} chasing, {worst.Attacking:F1} attacking on average; {worst.Hunted} hunted)");
         }
-        Console.WriteLine($"hunt: {Environment.ProcessorCount} cores");
+        Console.WriteLine($"hunt: {machine}");
         foreach (var line in lines) Console.WriteLine(line);
         return 0;
     }
@@ -78,7 +91,7 @@ public static class HuntBench
 
     private static Result Play(int dinos)
     {
-        using var run = GameRun.Start(GameContent.NextMissionScene, keepLog: false);
+        using var run = GameRun.Start(GameContent.NextMissionScene, keepLog: false, moveWorkers: _workers);
         var runtime = run.Runtime;
         var spawner = DinoSpawner.instance ?? throw new InvalidOperationException("the play scene has no dinosaur spawner");
         // Before the spawner's first frame, which fills the hunt.

@@ -22,6 +22,9 @@ public static class MissionBench
     private const int Rounds = 3;
     private static readonly int[] Sizes = [10, 50, 100];
 
+    /// <summary>As many as the game uses by default.</summary>
+    private static readonly int Workers = Engine.Hosting.CommandLineOptions.DefaultWorkers;
+
     public static int Run(string[] args)
     {
         if (args.Length > 0)
@@ -31,7 +34,7 @@ public static class MissionBench
         }
 
         // Tiered compilation wants a few thousand calls before the hot paths are fully optimised.
-        Console.WriteLine("mission: warming up (one play with 50 dinosaurs)");
+        Console.WriteLine($"mission: {Environment.ProcessorCount} cores, {Workers} move workers; warming up (one play with 50 dinosaurs)");
         Play(50, out _, out _);
 
         var lines = new List<string>();
@@ -56,7 +59,7 @@ public static class MissionBench
     /// bytes they allocated.</summary>
     private static void Play(int dinos, out double speed, out long bytes)
     {
-        using var run = GameRun.Start(GameContent.NextMissionScene, keepLog: false);
+        using var run = GameRun.Start(GameContent.NextMissionScene, keepLog: false, moveWorkers: Workers);
         var runtime = run.Runtime;
         var spawner = DinoSpawner.instance ?? throw new InvalidOperationException("the play scene has no dinosaur spawner");
         // Before the spawner's first frame, which fills the hunt.

@@ -27,7 +27,7 @@ public static class SoakBench
         long? heapAfterFirstRun = null;
         // The first run fills the game's caches made once a process (meshes, sounds, texts); growth after it is
         // what the runs themselves leave behind.
-        var soak = new Soak(seed, Console.WriteLine) { AfterRun = () => heapAfterFirstRun ??= Heap() };
+        var soak = new Soak(seed, Console.WriteLine) { MoveWorkers = Engine.Hosting.CommandLineOptions.DefaultWorkers, AfterRun = () => heapAfterFirstRun ??= Heap() };
         var clock = Stopwatch.StartNew();
         long nextProgress = ProgressEverySeconds;
         soak.Play(() =>

@@ -7,6 +7,9 @@ public sealed class RuntimeServices
     public required IStore Store { get; init; }
     public int Seed { get; init; }
     public Audio.IAudioBackend? AudioBackend { get; init; }
+    /// <summary>Threads besides the game's own that work out creatures' moves in each physics step (see
+    /// <see cref="Physics.PhysicsWorld.MoveWorkerCount"/>); 0: none. Never changes what happens, only how fast.</summary>
+    public int MoveWorkers { get; init; }
     public ILinkOpener LinkOpener { get; init; } = new RefusingLinkOpener();
     /// <summary>Values the game reads as settings (ad identifiers, store host); null when the host has none. Without
     /// one of its own it reads <see cref="Config"/>.</summary>

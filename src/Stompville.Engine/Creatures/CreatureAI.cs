@@ -37,11 +37,17 @@ namespace Stompville.Engine.Creatures;
 /// fire as said above (<see cref="NoticeTrigger"/> when the target is noticed). Empty names, and names the
 /// controller lacks, are skipped. The parameters are looked up on the first frame.</para>
 ///
+/// <para><b>Moves.</b> Its move is planned in its step and made with every other creature's at the start of the
+/// physics world's step (<see cref="CharacterMover.PlanMove"/>): all of them against the world as it stood after
+/// every component's step, each placed in the order the creatures stepped. Creatures of one step therefore never
+/// meet each other where the others are going, only where they stand, which is what lets their queries run side by
+/// side on worker threads with the same outcome as on one thread.</para>
+///
 /// <para><b>Far away.</b> Beyond <see cref="FarRange"/> of its target, or without one, it thinks and moves only
 /// every <see cref="FarStepInterval"/>-th step (each creature at its own phase), with the time of the steps
 /// skipped. A step allocates nothing once the target is found.</para>
 /// </summary>
-public sealed partial class CreatureAI : Component, ICopyHook
+public sealed partial class CreatureAI : Component, ICopyHook, IMoveFollower
 {
     public CreatureMode Mode = CreatureMode.Creature;
 
@@ -215,17 +221,28 @@ public sealed partial class CreatureAI : Component, ICopyHook
         _verticalSpeed = _mover.IsGrounded ? -GroundStick : _verticalSpeed - Gravity * dt;
         float yawRad = _yaw * MathUtil.Deg2Rad;
         var forward = new Vector3(MathF.Sin(yawRad), 0f, MathF.Cos(yawRad));
-        var before = Transform.Position;
+        _moveFrom = Transform.Position;
+        _moveAlong = along;
+        _moveDt = dt;
         var displacement = forward * (along * dt) + new Vector3(0f, _verticalSpeed * dt, 0f);
         // The turn goes with the move, so the body is posed once.
-        var flags = facing is { } rotation ? _mover.Move(displacement, rotation) : _mover.Move(displacement);
+        _mover.PlanMove(displacement, facing, this);
+    }
+
+    // The move planned in this step, for when it has been made.
+    private Vector3 _moveFrom;
+    private float _moveAlong, _moveDt;
+
+    void IMoveFollower.AfterMove(MoveFlags flags)
+    {
         _hasMoved = true;
         if ((flags & MoveFlags.Below) != 0) _verticalSpeed = 0f;
         if ((flags & MoveFlags.Above) != 0) _verticalSpeed = MathF.Min(_verticalSpeed, 0f);
 
-        var moved = Transform.Position - before;
+        var moved = Transform.Position - _moveFrom;
         moved.Y = 0f;
         float travelled = moved.Length();
+        float dt = _moveDt, along = _moveAlong;
         SetSpeed(dt > 0f ? travelled / dt : 0f);
         if (along <= 0.1f) { _stuck = 0f; return; }
         _stuck = travelled < StuckShare * along * dt ? _stuck + dt : 0f;

@@ -29,6 +29,8 @@ public static class CommandLine
         "  --screenshot FILE    save a screenshot to FILE when the run ends",
         "  --scene N            start in scene number N",
         "  --dump FILE          write the final game state to FILE when the run ends",
+        "  --workers N          threads besides the game's own that work out creatures' moves, 0 to 64",
+        "                       (default: " + CommandLineOptions.DefaultWorkers + " here); never changes what happens",
         "  --frame-stats        print frame times, draws and triangles at exit (window mode; no vsync)",
         "  --list-buttons       print the buttons of every scene that a script's click can press, then stop",
         "  -h, --help           show this text",
@@ -40,6 +42,7 @@ public static class CommandLine
     private static readonly HashSet<string> ValueFlags = new(StringComparer.Ordinal)
     {
         "--data-dir", "--dt", "--frames", "--seed", "--play", "--record", "--screenshot", "--scene", "--dump",
+        "--workers",
     };
 
     /// <summary>Parses <paramref name="args"/>; never throws for bad input.</summary>
@@ -172,6 +175,14 @@ public static class CommandLine
                 }
 
                 options = options with { Scene = scene };
+                return null;
+            case "--workers":
+                if (!TryParseCount(value, out int workers) || workers > CommandLineOptions.MostWorkers)
+                {
+                    return $"{flag}: '{value}' is not a whole number from 0 to {CommandLineOptions.MostWorkers}";
+                }
+
+                options = options with { Workers = workers };
                 return null;
             default: // --seed
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))

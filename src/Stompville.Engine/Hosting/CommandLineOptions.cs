@@ -38,6 +38,17 @@ public sealed record CommandLineOptions
     /// <summary><c>--dump</c>: file the final game state is written to when the run ends.</summary>
     public string? DumpFile { get; init; }
 
+    /// <summary>Most worker threads <c>--workers</c> accepts.</summary>
+    public const int MostWorkers = 64;
+
+    /// <summary>Workers when <c>--workers</c> is absent: one fewer than the processors, at most three (more gave
+    /// nothing measurable with a hundred creatures).</summary>
+    public static int DefaultWorkers { get; } = Math.Clamp(Environment.ProcessorCount - 1, 0, 3);
+
+    /// <summary><c>--workers</c>: threads besides the game's own that work out creatures' moves
+    /// (<see cref="RuntimeServices.MoveWorkers"/>).</summary>
+    public int Workers { get; init; } = DefaultWorkers;
+
     /// <summary><c>--frame-stats</c>: the window prints its frame statistics at exit, drawing without vsync.</summary>
     public bool FrameStats { get; init; }
 

@@ -129,7 +129,7 @@ public sealed class GameSession : IDisposable
         if (head != null)
         {
             // A replay plays on what its head holds, never on the player's save or settings, and opens no links.
-            runtime = ReplayViewer.CreateRun(head, game, log.Info, audio, out var problems);
+            runtime = ReplayViewer.CreateRun(head, game, log.Info, audio, out var problems, options.Workers);
             store = (Store)runtime.Store;
             if (options.Scene is int asked && asked != head.Scene) problems.Add($"--scene {asked} is not the replay's scene {head.Scene}");
             if (!runtime.HasScene(head.Scene)) problems.Add($"there is no scene {head.Scene} (scenes: {string.Join(", ", runtime.SceneNumbers)})");
@@ -152,6 +152,7 @@ public sealed class GameSession : IDisposable
                 AudioBackend = audio,
                 LinkOpener = links ?? new RefusingLinkOpener(),
                 Config = settings,
+                MoveWorkers = options.Workers,
             });
             game.RegisterActions?.Invoke(runtime.Input.Actions);
             game.RegisterScenes(runtime);

@@ -99,7 +99,7 @@ public sealed class ReplayViewer : IDisposable
     /// <summary>A run for <paramref name="head"/>: its seed, a store and settings in memory holding the head's values,
     /// the game's actions and scenes. Values the head gives that the game refuses are listed in <paramref name="problems"/>.</summary>
     internal static Runtime CreateRun(ReplayHead head, GameDefinition game, Action<string> log, Audio.IAudioBackend? audio,
-        out List<string> problems)
+        out List<string> problems, int moveWorkers = 0)
     {
         problems = new List<string>();
         var store = Store.InMemory();
@@ -113,7 +113,8 @@ public sealed class ReplayViewer : IDisposable
             if (!settings.TrySetText(key, value, out string? problem)) problems.Add("setting: " + problem);
         var engineLog = new EngineLog();
         engineLog.AddSink(log);
-        var runtime = new Runtime(new RuntimeServices { Log = engineLog, Store = store, Seed = head.Seed, AudioBackend = audio, Config = settings });
+        var runtime = new Runtime(new RuntimeServices { Log = engineLog, Store = store, Seed = head.Seed, AudioBackend = audio, Config = settings,
+            MoveWorkers = moveWorkers });
         game.RegisterActions?.Invoke(runtime.Input.Actions);
         game.RegisterScenes(runtime);
         // The bindings change no play (a replay speaks actions) but name the keys on the buttons as the player saw them.

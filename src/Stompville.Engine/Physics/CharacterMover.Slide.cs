@@ -22,6 +22,10 @@ public sealed partial class CharacterMover
     private Quaternion _rotation;
     private float _radius, _halfLength, _cosSlope, _skin;
 
+    // The move in progress, from its capture to its placing.
+    private Vector3 _start, _offset, _displacement, _end;
+    private MoveFlags _flags;
+
     /// <summary>
     /// Carries out the move and places the body and the transform; returns the flags. A capsule that starts
     /// overlapping is first pushed out, deepest overlap first. The displacement is made
@@ -32,22 +36,41 @@ public sealed partial class CharacterMover
     /// </summary>
     private MoveFlags Run(PhysicsWorld world, Vector3 displacement, out Vector3 start, out Vector3 end)
     {
+        Capture(displacement);
+        Compute(world);
+        Place(world);
+        start = _start;
+        end = _end;
+        return _flags;
+    }
+
+    /// <summary>Reads what the move needs from the transform and the fields; on the thread that owns the scene.</summary>
+    private void Capture(Vector3 displacement)
+    {
         var t = Transform;
-        start = t.Position;
+        _start = t.Position;
         _rotation = t.Rotation;
         _up = t.Up;
         (_radius, _halfLength) = CapsuleGeometry.Scaled(Radius, Height, t.LossyScale);
         _cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathUtil.Deg2Rad);
         _skin = MathF.Max(SkinWidth, 1e-3f);
-        var offset = t.TransformPoint(Center) - start;
+        _offset = t.TransformPoint(Center) - _start;
+        _displacement = displacement;
+    }
 
+    /// <summary>
+    /// Finds where the captured move ends and what it touches: queries only, so it may run on any thread while the
+    /// world stands still (nothing steps, joins, leaves or moves), each mover's on one thread at a time.
+    /// </summary>
+    private void Compute(PhysicsWorld world)
+    {
         var flags = MoveFlags.None;
         float travelled = 0f;
-        var centre = start + offset;
+        var centre = _start + _offset;
         _startChecked = false;
-        float rise = Vector3.Dot(displacement, _up);
+        float rise = Vector3.Dot(_displacement, _up);
         var vertical = _up * rise;
-        var horizontal = displacement - vertical;
+        var horizontal = _displacement - vertical;
 
         if (rise > 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
 
@@ -57,34 +80,24 @@ public sealed partial class CharacterMover
         // No sweep was made, so none told whether the capsule started clear; nothing has moved it yet.
         if (!_startChecked) centre = Depenetrate(world, centre, ref flags);
 
-        end = centre - offset;
+        _end = centre - _offset;
+        _flags = flags;
+    }
+
+    /// <summary>Places the body and the transform where the computed move ends.</summary>
+    private void Place(PhysicsWorld world)
+    {
         if (Body != null)
         {
-            Pose(Body.Jitter, end.ToJ(), _rotation.ToJ());
+            var jb = Body.Jitter;
+            var position = _end.ToJ();
+            var orientation = _rotation.ToJ();
+            if (jb.Position != position || jb.Orientation != orientation) world.PlaceKinematic(Body, position, orientation);
             world.MoverPlaced(this);
         }
         world.WritingBack = Body;
-        try { t.Position = end; }
+        try { Transform.Position = _end; }
         finally { world.WritingBack = null; }
-        return flags;
-    }
-
-    /// <summary>
-    /// Places the body with one update of its collision bounds: each pose setter re-fits the body's proxies in the
-    /// tree, so a turn is written into the body's data directly and the position setter then fits both at once.
-    /// The body is kinematic, so the world inertia the orientation setter would also refresh is never used.
-    /// </summary>
-    private static void Pose(Jitter2.Dynamics.RigidBody body, in JVector position, in JQuaternion orientation)
-    {
-        var q = body.Orientation;
-        bool turned = q.X != orientation.X || q.Y != orientation.Y || q.Z != orientation.Z || q.W != orientation.W;
-        bool moved = body.Position != position;
-        if (moved)
-        {
-            if (turned) body.Data.Orientation = orientation;
-            body.Position = position;
-        }
-        else if (turned) body.Orientation = orientation;
     }
 
     private enum Pass

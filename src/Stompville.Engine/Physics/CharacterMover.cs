@@ -139,6 +139,38 @@ public sealed partial class CharacterMover : Collider
 
     private MoveFlags MoveCore(Vector3 displacement, Quaternion? turn)
     {
+        var world = Begin(displacement, turn);
+        world.PrepareForQueries();
+        _moving = true;
+        try
+        {
+            var flags = Run(world, displacement, out var start, out var end);
+            Finish(world, flags, start, end, displacement);
+            return flags;
+        }
+        finally { _moving = false; }
+    }
+
+    /// <summary>
+    /// Plans a move for the physics world to carry out with the other planned moves, before its own step: what
+    /// each meets is worked out against the world as it stands when the first of them starts (on worker threads,
+    /// when the run has them), then every one is placed and reports its hits, in the order they were planned, as
+    /// <see cref="Move(Vector3, Quaternion)"/> would, and <paramref name="follower"/> hears the flags. A planned
+    /// move thus never meets another one of the same step where that one ends. The turn is made at once. A mover
+    /// that is not live by then does not move and its follower hears nothing.
+    /// </summary>
+    internal void PlanMove(Vector3 displacement, Quaternion? turn, IMoveFollower follower)
+    {
+        var world = Begin(displacement, turn);
+        _plannedDisplacement = displacement;
+        world.Plan(this, follower);
+    }
+
+    private Vector3 _plannedDisplacement;
+
+    /// <summary>The checks and the turn both kinds of move start with.</summary>
+    private PhysicsWorld Begin(Vector3 displacement, Quaternion? turn)
+    {
         if (!IsLive) throw new InvalidOperationException($"{this} is not live and cannot move");
         if (!float.IsFinite(displacement.X) || !float.IsFinite(displacement.Y) || !float.IsFinite(displacement.Z))
             throw new ArgumentOutOfRangeException(nameof(displacement), displacement, "the displacement must be finite");
@@ -146,25 +178,41 @@ public sealed partial class CharacterMover : Collider
         var world = Scene.Physics;
         if (turn is { } rotation)
         {
-            // The body takes the new rotation with the move's pose below; bodies of descendants still follow it.
+            // The body takes the new rotation with the move's pose; bodies of descendants still follow it.
             world.WritingBack = Body;
             try { Transform.Rotation = rotation; }
             finally { world.WritingBack = null; }
         }
         if (Joined && (Radius != _builtRadius || Height != _builtHeight || Center != _builtCenter)) Refresh();
-        world.PrepareForQueries();
+        return world;
+    }
+
+    /// <summary>First part of a planned move, on the scene's thread: the move starts from where the mover stands now.</summary>
+    internal void CapturePlanned() => Capture(_plannedDisplacement);
+
+    /// <summary>Second part, on any thread: see <see cref="Compute"/>.</summary>
+    internal void ComputePlanned(PhysicsWorld world) => Compute(world);
+
+    /// <summary>Last part, on the scene's thread: placing, velocity, flags and hits, as at the end of a move.</summary>
+    internal MoveFlags FinishPlanned(PhysicsWorld world)
+    {
         _moving = true;
         try
         {
-            var flags = Run(world, displacement, out var start, out var end);
-            float dt = Time.DeltaTime;
-            Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
-            LastFlags = flags;
-            IsGrounded = (flags & MoveFlags.Below) != 0;
-            DispatchHits(world, displacement);
-            return flags;
+            Place(world);
+            Finish(world, _flags, _start, _end, _plannedDisplacement);
+            return _flags;
         }
         finally { _moving = false; }
+    }
+
+    private void Finish(PhysicsWorld world, MoveFlags flags, Vector3 start, Vector3 end, Vector3 displacement)
+    {
+        float dt = Time.DeltaTime;
+        Velocity = dt > 0 ? (end - start) / dt : Vector3.Zero;
+        LastFlags = flags;
+        IsGrounded = (flags & MoveFlags.Below) != 0;
+        DispatchHits(world, displacement);
     }
 
     /// <summary>A collider is reported once per move, with its first contact.</summary>

@@ -3,7 +3,15 @@ using Jitter2.LinearMath;
 
 namespace Stompville.Engine.Physics;
 
-internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderProxy
+internal sealed class ColliderBoxShape(Collider owner, JVector size) : BoxShape(size), IColliderProxy, IWidenedProxy
 {
     public Collider Owner { get; } = owner;
+
+    public float TreeMargin { get; set; }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        base.CalculateBoundingBox(orientation, position, out box);
+        TreeMargins.Widen(ref box, TreeMargin);
+    }
 }

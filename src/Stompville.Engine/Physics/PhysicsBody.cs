@@ -27,6 +27,8 @@ internal sealed class PhysicsBody
     /// <summary>Its object has a rigid body or a character mover (it may still be a trigger's own body).</summary>
     public readonly bool OnMovingObject;
     public readonly List<Collider> Colliders = new();
+    /// <summary>Never moved by the simulation itself, so placed by <see cref="PhysicsWorld.PlaceKinematic"/>.</summary>
+    public bool PlacedKinematic => Kind is BodyKind.Mover or BodyKind.Kinematic || Kind == BodyKind.Trigger && OnMovingObject;
 
     /// <summary>The character mover whose body this is (mover kind).</summary>
     public CharacterMover? Mover;
@@ -91,10 +93,14 @@ internal sealed class PhysicsBody
         }
         var t = Object.Transform;
         if (HasOwnProxies || Vector3.DistanceSquared(t.LossyScale, BuiltScale) > 1e-10f) World.RequestRebuild(Object);
-        // Each pose setter re-fits every shape in the collision tree: the position goes straight into the body's data,
-        // so the orientation setter (which also refreshes the world inertia) fits both at once.
-        Jitter.Data.Position = t.Position.ToJ();
-        Jitter.Orientation = t.Rotation.ToJ();
+        if (PlacedKinematic) World.PlaceKinematic(this, t.Position.ToJ(), t.Rotation.ToJ());
+        else
+        {
+            // Each pose setter re-fits every shape in the collision tree: the position goes straight into the body's
+            // data, so the orientation setter (which also refreshes the world inertia) fits both at once.
+            Jitter.Data.Position = t.Position.ToJ();
+            Jitter.Orientation = t.Rotation.ToJ();
+        }
         if (Mover != null) World.MoverPlaced(Mover);
     }
 }

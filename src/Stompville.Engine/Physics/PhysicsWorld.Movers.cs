@@ -48,17 +48,13 @@ public sealed partial class PhysicsWorld
         var p = m.Body!.Jitter.Position;
         _moverSpots[m.MoverSlot] = new Vector4(p.X, p.Y, p.Z, m.BodyReach);
     }
-    /// <summary>Axis of the capsule whose sweep or overlap test is in progress.</summary>
-    private Vector3 _moverAxis;
-    /// <summary>The capsule whose query is in progress belongs to a crowd (<see cref="CharacterMover.Crowd"/>).</summary>
-    private bool _moverCrowd;
 
     /// <summary>Whether the tree is to pass <paramref name="owner"/> by in the mover query in progress: a parallel
     /// mover's capsule is met in closed form instead, and between two crowd movers only their capsules count.</summary>
     private bool LeftToClosedForm(Collider owner)
     {
-        if (owner is CharacterMover m) return m.Body != null && ParallelCapsules.AreParallel(_moverAxis, m.BodyAxis());
-        return _moverCrowd && owner.BodyMover is { Crowd: true };
+        if (owner is CharacterMover m) return m.Body != null && ParallelCapsules.AreParallel(Q.MoverAxis, m.BodyAxis());
+        return Q.MoverCrowd && owner.BodyMover is { Crowd: true };
     }
 
     /// <summary>
@@ -113,7 +109,7 @@ public sealed partial class PhysicsWorld
         return dx * dx + dy * dy + dz * dz <= r * r;
     }
 
-    /// <summary>A mover the query in progress may meet (set up by the caller: <see cref="_moverSelf"/>), with its capsule.</summary>
+    /// <summary>A mover the query in progress may meet (set up by the caller: <see cref="QueryState.MoverSelf"/>), with its capsule.</summary>
     private bool Candidate(CharacterMover m, int mask, out CapsuleGeometry capsule)
     {
         capsule = default;

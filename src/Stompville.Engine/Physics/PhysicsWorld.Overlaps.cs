@@ -26,16 +26,16 @@ public sealed partial class PhysicsWorld
         var centre = feet + new Vector3(0f, MathF.Max(height * 0.5f, r), 0f);
         var extent = new Vector3(r, half + r, r);
         var box = new JBoundingBox((centre - extent).ToJ(), (centre + extent).ToJ());
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        Q.Candidates.Clear();
+        _world.DynamicTree.Query(Q.Candidates, box);
         var capsule = SupportPrimitives.CreateCapsule(r, half);
         var q = JQuaternion.Identity;
         var pos = centre.ToJ();
         bool found = false;
-        _moverSelf = ignore;
-        for (int i = 0; i < _candidates.Count && !found; i++)
+        Q.MoverSelf = ignore;
+        for (int i = 0; i < Q.Candidates.Count && !found; i++)
         {
-            var proxy = _candidates[i];
+            var proxy = Q.Candidates[i];
             if (proxy is not IColliderProxy p || !Solid(p.Owner, layerMask)) continue;
             if (ignore != null && IsMoverOwn(p.Owner.SceneObject)) continue;
             if (proxy is HeightfieldProxy terrain)
@@ -47,8 +47,8 @@ public sealed partial class PhysicsWorld
                 found = NarrowPhase.Overlap(capsule, shape, q, bq, pos, bp);
             }
         }
-        _moverSelf = null;
-        _candidates.Clear();
+        Q.MoverSelf = null;
+        Q.Candidates.Clear();
         return found;
     }
 }

@@ -11,14 +11,31 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
-    private readonly List<IDynamicTreeProxy> _candidates = new(64);
-    private int _castMask;
 
-    /// <summary>Reach of the ray cast in progress, for proxies that walk along the ray.</summary>
-    internal float RayReach { get; private set; } = float.MaxValue;
-    private int _moverMask;
-    private SceneObject? _moverSelf;
-    private bool _sweepFixedOnly;
+    /// <summary>
+    /// What a thread's query in progress is looking for, read by the tree's filters. Kept per thread rather than per
+    /// world, so that creature moves may query one frozen world from several threads at once; a thread has one
+    /// query in progress at a time, whatever world it is in.
+    /// </summary>
+    private sealed class QueryState
+    {
+        public int CastMask;
+        public float RayReach = float.MaxValue;
+        public int MoverMask;
+        public SceneObject? MoverSelf;
+        public bool SweepFixedOnly;
+        /// <summary>Axis of the capsule whose sweep or overlap test is in progress.</summary>
+        public Vector3 MoverAxis;
+        /// <summary>The capsule whose query is in progress belongs to a crowd (<see cref="CharacterMover.Crowd"/>).</summary>
+        public bool MoverCrowd;
+        public readonly List<IDynamicTreeProxy> Candidates = new(64);
+    }
+
+    [ThreadStatic] private static QueryState? t_query;
+    private static QueryState Q => t_query ??= new QueryState();
+
+    /// <summary>Reach of this thread's ray cast in progress, for proxies that walk along the ray.</summary>
+    internal float RayReach => Q.RayReach;
 
     /// <summary>First non-trigger collider on a layer of <paramref name="layerMask"/> along the ray within
     /// <paramref name="maxDistance"/> (which may be infinite). A collider whose shape contains the origin is not
@@ -53,10 +70,10 @@ public sealed partial class PhysicsWorld
     internal bool RaycastCore(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
-        _castMask = layerMask;
+        Q.CastMask = layerMask;
         // Reach is always passed down: an unbounded query costs more and may report a farther hit.
         float reach = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        RayReach = reach;
+        Q.RayReach = reach;
         if (!_world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), reach, _rayPre, _rayPost,
                 out var proxy, out var normal, out float lambda))
             return false;
@@ -88,7 +105,7 @@ public sealed partial class PhysicsWorld
     private static bool Solid(Collider c, int mask) =>
         c.InWorld && !c.BuiltAsTrigger && (mask & (1 << c.SceneObject.Layer)) != 0;
 
-    private bool RayPre(IDynamicTreeProxy proxy) => proxy is IColliderProxy p && Solid(p.Owner, _castMask);
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is IColliderProxy p && Solid(p.Owner, Q.CastMask);
 
     // Jitter reports a ray starting inside a shape as a hit at zero with a zero normal.
     private static bool RayPost(DynamicTree.RayCastResult result) => !MathHelper.IsZero(result.Normal);
@@ -96,14 +113,14 @@ public sealed partial class PhysicsWorld
     // ---- capsule queries for the character mover ---------------------------------------------------
 
     private bool SweepPre(IDynamicTreeProxy proxy) =>
-        proxy is IColliderProxy p && Solid(p.Owner, _moverMask) && !IsMoverOwn(p.Owner.SceneObject)
-        && (!_sweepFixedOnly || p.Owner.Body is { Kind: BodyKind.Static }) && !LeftToClosedForm(p.Owner);
+        proxy is IColliderProxy p && Solid(p.Owner, Q.MoverMask) && !IsMoverOwn(p.Owner.SceneObject)
+        && (!Q.SweepFixedOnly || p.Owner.Body is { Kind: BodyKind.Static }) && !LeftToClosedForm(p.Owner);
 
     /// <summary>The mover's own object and its descendants never block it.</summary>
     private bool IsMoverOwn(SceneObject o)
     {
         for (var t = o.Transform; t != null; t = t.Parent)
-            if (t.SceneObject == _moverSelf) return true;
+            if (t.SceneObject == Q.MoverSelf) return true;
         return false;
     }
 
@@ -115,11 +132,11 @@ public sealed partial class PhysicsWorld
     internal bool SweepCapsule(in CapsuleGeometry g, Quaternion rotation, Vector3 delta, SceneObject self, int mask,
         out MoveContact contact, bool fixedOnly = false, bool crowd = false)
     {
-        _moverMask = mask;
-        _moverSelf = self;
-        _moverAxis = g.Axis;
-        _moverCrowd = crowd;
-        _sweepFixedOnly = fixedOnly;
+        Q.MoverMask = mask;
+        Q.MoverSelf = self;
+        Q.MoverAxis = g.Axis;
+        Q.MoverCrowd = crowd;
+        Q.SweepFixedOnly = fixedOnly;
         var q = rotation.ToJ();
         var pos = g.Centre.ToJ();
         var dir = delta.ToJ();
@@ -142,9 +159,9 @@ public sealed partial class PhysicsWorld
             contact = met;
             hit = true;
         }
-        _moverSelf = null;
-        _moverCrowd = false;
-        _sweepFixedOnly = false;
+        Q.MoverSelf = null;
+        Q.MoverCrowd = false;
+        Q.SweepFixedOnly = false;
         return hit;
     }
 
@@ -156,16 +173,16 @@ public sealed partial class PhysicsWorld
         deepest = default;
         var b = g.Bounds;
         var box = new JBoundingBox((b.Min - new Vector3(0.01f)).ToJ(), (b.Max + new Vector3(0.01f)).ToJ());
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, box);
+        Q.Candidates.Clear();
+        _world.DynamicTree.Query(Q.Candidates, box);
         var q = rotation.ToJ();
         bool found = false;
-        _moverSelf = self;
-        _moverAxis = g.Axis;
-        _moverCrowd = crowd;
-        for (int i = 0; i < _candidates.Count; i++)
+        Q.MoverSelf = self;
+        Q.MoverAxis = g.Axis;
+        Q.MoverCrowd = crowd;
+        for (int i = 0; i < Q.Candidates.Count; i++)
         {
-            var proxy = _candidates[i];
+            var proxy = Q.Candidates[i];
             if (proxy is not IColliderProxy p || !Solid(p.Owner, mask) || IsMoverOwn(p.Owner.SceneObject)) continue;
             if (LeftToClosedForm(p.Owner)) continue;
             if (Separation(g, q, proxy, out var c, touchingCounts: false) && c.Depth > 1e-5f && (!found || c.Depth > deepest.Depth))
@@ -179,9 +196,9 @@ public sealed partial class PhysicsWorld
             deepest = m;
             found = true;
         }
-        _moverSelf = null;
-        _moverCrowd = false;
-        _candidates.Clear();
+        Q.MoverSelf = null;
+        Q.MoverCrowd = false;
+        Q.Candidates.Clear();
         return found;
     }
 

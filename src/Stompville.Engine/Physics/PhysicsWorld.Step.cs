@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
         _stepping = true;
         try
         {
+            RunPlannedMoves();
             if (_pendingRebuild.Count > 0) Flush();
             PollRigidSettings();
             if (_pendingRebuild.Count > 0) Flush();

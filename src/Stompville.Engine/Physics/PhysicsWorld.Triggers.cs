@@ -50,22 +50,22 @@ public sealed partial class PhysicsWorld
                 var next = trigger.Proxies[k].WorldBoundingBox;
                 JBoundingBox.CreateMerged(box, next, out box);
             }
-            _candidates.Clear();
-            _world.DynamicTree.Query(_candidates, box);
+            Q.Candidates.Clear();
+            _world.DynamicTree.Query(Q.Candidates, box);
             bool triggerMoves = trigger.Body!.OnMovingObject;
-            for (int k = 0; k < _candidates.Count; k++)
+            for (int k = 0; k < Q.Candidates.Count; k++)
             {
-                if (_candidates[k] is not IColliderProxy p) continue;
+                if (Q.Candidates[k] is not IColliderProxy p) continue;
                 var other = p.Owner;
                 if (!other.InWorld || other.BuiltAsTrigger || other.SceneObject == trigger.SceneObject) continue;
                 if (!triggerMoves && !other.Body!.OnMovingObject) continue;
                 int at = IndexOfTouch(trigger, other);
                 if (at >= 0 && trigger.Touches[at].SeenAt == stamp) continue;
-                if (!Touching(trigger, _candidates[k])) continue;
+                if (!Touching(trigger, Q.Candidates[k])) continue;
                 if (at >= 0) CollectionsMarshal.AsSpan(trigger.Touches)[at].SeenAt = stamp;
                 else trigger.Touches.Add(new TriggerTouch(other, stamp));
             }
-            _candidates.Clear();
+            Q.Candidates.Clear();
 
             var touches = trigger.Touches;
             for (int k = 0; k < touches.Count; k++)

@@ -14,7 +14,8 @@ namespace Stompville.Engine.Physics;
 /// Inside a physics callback (<see cref="InCallback"/>) joins, leaves and moves made by code are held back
 /// until the callbacks of that step or move are over.
 ///
-/// One physics step (<see cref="Step"/>, after every component's OnPhysicsStep): pending structure, poses of
+/// One physics step (<see cref="Step"/>, after every component's OnPhysicsStep): the planned moves
+/// (<see cref="CharacterMover.PlanMove"/>), pending structure, poses of
 /// bodies whose transforms were moved by code, rigid-body moves (<see cref="RigidBody.MovePosition"/>), the
 /// Jitter step, poses of rigid bodies copied back to their transforms, then the callbacks:
 /// <see cref="Component.OnCollisionStay"/> for each rigid body and each collider it touches, then the trigger
@@ -252,6 +253,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_callbackDepth > 0 || _stepping)
             throw new InvalidOperationException("the physics world cannot be disposed inside its own step or callbacks");
         _disposed = true;
+        _workers?.Dispose();
+        _workers = null;
+        _planned.Clear();
         foreach (var ob in _objects.Values)
             foreach (var b in ob.Bodies)
                 b.Removed = true;

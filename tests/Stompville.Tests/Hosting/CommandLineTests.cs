@@ -17,6 +17,9 @@ public sealed class CommandLineTests
         { ["--dt", "0,5"], "--dt: '0,5' is not a number of seconds > 0 and <= 1" },
         { ["--seed", "12x"], "--seed: '12x' is not a whole number from -2147483648 to 2147483647" },
         { ["--seed", "3000000000"], "--seed: '3000000000' is not a whole number from -2147483648 to 2147483647" },
+        { ["--workers", "65"], "--workers: '65' is not a whole number from 0 to 64" },
+        { ["--workers=-1"], "--workers: '-1' is not a whole number from 0 to 64" },
+        { ["--workers", "two"], "--workers: 'two' is not a whole number from 0 to 64" },
         { ["--dt"], "--dt needs a value" },
         { ["--play", "--headless"], "--play needs a value" },
         { ["--dump="], "--dump needs a value" },
@@ -52,7 +55,7 @@ public sealed class CommandLineTests
 
         ParseResult result = CommandLine.Parse([
             "--data-dir", "saves dir", "--headless", "--dt=0.02", "--frames", "600", "--seed", "-7",
-            "--play=runs/a.txt", "--screenshot", "out.png", "--scene=3", "--dump", "state.json",
+            "--play=runs/a.txt", "--screenshot", "out.png", "--scene=3", "--dump", "state.json", "--workers", "0",
         ]);
 
         Assert.True(result.Succeeded, result.Error);
@@ -60,7 +63,7 @@ public sealed class CommandLineTests
             new CommandLineOptions
             {
                 DataDir = "saves dir", Headless = true, Dt = 0.02, Frames = 600, Seed = -7, PlayFile = "runs/a.txt",
-                ScreenshotFile = "out.png", Scene = 3, DumpFile = "state.json",
+                ScreenshotFile = "out.png", Scene = 3, DumpFile = "state.json", Workers = 0,
             },
             result.Options);
     }

@@ -164,6 +164,35 @@ public class CastTests
         Assert.False(w.Raycast(origin, Vector3.UnitZ, 10f));
     }
 
+    /// <summary>Moves of a few hundredths (far less than a body's room in the collision tree) and a long one, each
+    /// followed by rays that graze the mover's capsule and its box where they stand now, and one through where the
+    /// capsule stood before the step.</summary>
+    [Theory]
+    [InlineData(0.03f, 60)]
+    [InlineData(2.5f, 2)]
+    public void MovingBody_IsMetWhereItStandsAfterEveryMove(float step, int steps)
+    {
+        CharacterMover m = null!;
+        var t = Start(s =>
+        {
+            m = Mover(s, Vector3.Zero);
+            var box = m.SceneObject.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0, 3f, 0);
+            box.Size = new Vector3(0.4f, 0.4f, 0.4f);
+        });
+        var w = t.Scene.Physics;
+        for (int i = 1; i <= steps; i++)
+        {
+            m.Move(new Vector3(step, 0, 0));
+            float x = i * step;
+            // The capsule (radius 0.5) spans x ± 0.5 and the box x ± 0.2.
+            Assert.True(w.Raycast(new Vector3(x + 0.49f, 1f, -5f), Vector3.UnitZ, out var side, 10f), $"step {i}: capsule");
+            Assert.Equal("mover", side.Collider!.Name);
+            Assert.True(w.Raycast(new Vector3(x - 0.19f, 3f, -5f), Vector3.UnitZ, 10f), $"step {i}: box");
+            Assert.False(w.Raycast(new Vector3(x - 0.51f, 1f, -5f), Vector3.UnitZ, 10f), $"step {i}: behind");
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

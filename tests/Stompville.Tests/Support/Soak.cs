@@ -37,6 +37,9 @@ public sealed class Soak
     private int _runSeed;
     private int _runFrame;
 
+    /// <summary>Threads that help with creatures' moves in every run (<see cref="RuntimeServices.MoveWorkers"/>).</summary>
+    public int MoveWorkers { get; init; }
+
     public Soak(int seed, Action<string> report)
     {
         Seed = seed;
@@ -111,7 +114,7 @@ public sealed class Soak
         _lastScene = null;
         try
         {
-            _run = GameRun.Start(EntryScene(_runSeed), new MemoryStore(), _runSeed, keepLog: false);
+            _run = GameRun.Start(EntryScene(_runSeed), new MemoryStore(), _runSeed, keepLog: false, moveWorkers: MoveWorkers);
         }
         catch (Exception e)
         {
