@@ -159,6 +159,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void MarkDirty(PhysicsBody body) => _dirty.Add(body);
 
+    /// <summary>The world still keeps something of the object: joined colliders, or bodies not yet torn down.</summary>
+    internal bool Holds(SceneObject o) => _objects.ContainsKey(o);
+
     private readonly Dictionary<Transform, TransformWatch> _watches = new();
 
     internal void Watch(Transform t, PhysicsBody body)
