@@ -188,6 +188,9 @@ internal sealed class SceneLifecycle
         }
     }
 
+    /// <summary>Forgets destroyed components now rather than at the next phase, so a recycled one is not met twice.</summary>
+    public void DropDestroyed() => RefreshSnapshot();
+
     private void RefreshSnapshot()
     {
         if (!_dirty) return;
