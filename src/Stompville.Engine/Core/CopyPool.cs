@@ -11,8 +11,8 @@ namespace Stompville.Engine;
 /// destroyed had a frame to see that; and only once the physics world has let go of its bodies, so its next bodies are
 /// made at the same point of the world's life as a fresh copy's.</para>
 /// <para>A copy is not kept when its tree no longer matches its template's (a child taken away, a component destroyed
-/// on its own, the template changed), or when something outside still watches its transforms; a template whose
-/// components cannot be reset is never pooled, and the reason is logged once.</para>
+/// on its own, the template changed), and waits while something outside still listens to its transforms; a template
+/// whose components cannot be reset is never pooled, and the reason is logged once.</para>
 /// </remarks>
 internal sealed class CopyPool(Scene scene)
 {
@@ -90,7 +90,7 @@ internal sealed class CopyPool(Scene scene)
             return;
         }
         if (!On || rec.Template.IsDestroyed) return;
-        if (!Matches(rec, rec.Template, strip: true) || !Unwatched(root)) return;
+        if (!Matches(rec, rec.Template, strip: true)) return;
         scene.ForgetDelayedDestruction(root);
         rec.GivenBack = scene.Runtime.Time.FrameCount;
         if (!_free.TryGetValue(rec.Template, out var list)) _free.Add(rec.Template, list = new List<CopyRecord>());
@@ -162,7 +162,7 @@ internal sealed class CopyPool(Scene scene)
         for (int i = 0; i < list.Count; i++)
         {
             var rec = list[i];
-            if (rec.GivenBack >= now || HeldByPhysics(rec.Root)) continue;
+            if (rec.GivenBack >= now || HeldByPhysics(rec.Root) || !Unwatched(rec.Root)) continue;
             list.RemoveAt(i);
             if (Matches(rec, template, strip: false) && Resettable(rec, template)) return rec;
             // The template changed, or a component let something of its own go: this copy is done with.
@@ -171,6 +171,7 @@ internal sealed class CopyPool(Scene scene)
         return null;
     }
 
+    // The world lets go of a body's transforms when it tears the body down, at its next flush.
     private bool HeldByPhysics(SceneObject o)
     {
         if (scene.Physics.Holds(o)) return true;

@@ -71,6 +71,11 @@ internal sealed class ResetPlan
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (f.IsDefined(typeof(KeptByPoolAttribute)))
+                {
+                    if (f.IsPublic) refusals.Add($"field {t.Name}.{f.Name} is public, so it cannot be storage only");
+                    continue;
+                }
                 string? why = copied.Contains((f.DeclaringType, f.Name))
                     ? PlanCopied(f, fromTemplate, steps)
                     : PlanBlank(f, a, b, ownerA ?? a, ownerB ?? b, fromBlank, steps, ref owned);

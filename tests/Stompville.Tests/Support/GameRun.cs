@@ -21,8 +21,10 @@ public sealed class GameRun : IDisposable
     public const double Dt = 1.0 / 60.0;
 
     /// <param name="config">The settings the game's menus change; the game's defaults, kept in memory, when null.</param>
+    /// <param name="poolCopies">Whether destroyed copies of templates are recycled (<see cref="RuntimeServices.PoolCopies"/>).</param>
     public GameRun(int seed = 1, MemoryStore? store = null, ISettingsSource? settings = null, double dt = Dt,
-        bool keepLog = true, Engine.Audio.IAudioBackend? audio = null, Engine.Persistence.Settings? config = null)
+        bool keepLog = true, Engine.Audio.IAudioBackend? audio = null, Engine.Persistence.Settings? config = null,
+        bool poolCopies = true)
     {
         FrameTime = dt;
         Store = store ?? new MemoryStore();
@@ -30,15 +32,15 @@ public sealed class GameRun : IDisposable
         var log = new EngineLog();
         if (keepLog) log.AddSink(Lines.Add);
         Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings,
-            AudioBackend = audio, Config = Config });
+            AudioBackend = audio, Config = Config, PoolCopies = poolCopies });
     }
 
     /// <summary>The game's real scenes, with scene <paramref name="scene"/> started (not yet given a frame).</summary>
     public static GameRun Start(int scene, MemoryStore? store = null, int seed = 1, double dt = Dt,
         ISettingsSource? settings = null, bool keepLog = true, Engine.Audio.IAudioBackend? audio = null,
-        Engine.Persistence.Settings? config = null)
+        Engine.Persistence.Settings? config = null, bool poolCopies = true)
     {
-        var run = new GameRun(seed, store, settings, dt, keepLog, audio, config);
+        var run = new GameRun(seed, store, settings, dt, keepLog, audio, config, poolCopies);
         GameContent.RegisterScenes(run.Runtime);
         // As the session does: the bindings come from the settings and go back into them at every change.
         Engine.Hosting.BindingsSetting.Attach(run.Config, run.Input.Actions, run.Runtime.Log.Info);
