@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!_objects.TryGetValue(o, out var ob))
         {
-            ob = new ObjectBodies(o);
+            ob = TakeEntry(o);
             _objects.Add(o, ob);
         }
         return ob;
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!_watches.TryGetValue(t, out var watch))
         {
-            watch = new TransformWatch(t);
+            watch = TakeWatch(t);
             _watches.Add(t, watch);
             t.Changed += watch.Handler;
         }
@@ -182,6 +182,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (watch.Bodies.Count > 0) return;
         t.Changed -= watch.Handler;
         _watches.Remove(t);
+        _spareWatches.Push(watch);
     }
 
     internal Jitter2.World Jitter => _world;
@@ -227,6 +228,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             for (int i = 0; i < _pendingRebuild.Count; i++) Rebuild(_pendingRebuild[i]);
             _pendingRebuild.Clear();
+            KeepReleased();
         }
         finally { _flushing = false; }
     }
