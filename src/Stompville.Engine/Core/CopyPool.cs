@@ -76,6 +76,27 @@ internal sealed class CopyPool(Scene scene)
         }
     }
 
+    /// <summary>Makes copies of <paramref name="template"/> now, never created, until the pool keeps
+    /// <paramref name="count"/> of them, so the first copies play asks for later are recycled too.</summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        if (!On || !template.IsTemplate || template.IsDestroyed || Refusal(template) != null) return;
+        int kept = _free.TryGetValue(template, out var list) ? list.Count : 0;
+        for (; kept < count; kept++)
+        {
+            // Taken out before the construction ends, so no hook of it ever runs.
+            scene.Lifecycle.BeginConstruction();
+            try
+            {
+                var copy = Cloner.Clone(scene, template, null, out var map);
+                Keep(template, copy, map);
+                scene.Discard(copy);
+                Shelve(copy.Copy!, long.MinValue);
+            }
+            finally { scene.Lifecycle.EndConstruction(); }
+        }
+    }
+
     // ---- giving back -------------------------------------------------------------------------------
 
     /// <summary>Takes a copy that was just destroyed and taken out of the scene, when it can be recycled.</summary>
@@ -92,7 +113,12 @@ internal sealed class CopyPool(Scene scene)
         if (!On || rec.Template.IsDestroyed) return;
         if (!Matches(rec, rec.Template, strip: true)) return;
         scene.ForgetDelayedDestruction(root);
-        rec.GivenBack = scene.Runtime.Time.FrameCount;
+        Shelve(rec, scene.Runtime.Time.FrameCount);
+    }
+
+    private void Shelve(CopyRecord rec, long frame)
+    {
+        rec.GivenBack = frame;
         if (!_free.TryGetValue(rec.Template, out var list)) _free.Add(rec.Template, list = new List<CopyRecord>());
         list.Add(rec);
     }

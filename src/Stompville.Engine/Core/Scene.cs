@@ -120,6 +120,21 @@ public sealed class Scene
         finally { Lifecycle.EndConstruction(); }
     }
 
+    /// <summary>Makes spare copies of a template now, at a point that is not steady play (a spawner's first frame), so
+    /// that the first <paramref name="count"/> copies play asks for later are recycled rather than cloned. Spares are
+    /// never created and take no part in the scene; without pooling (<see cref="Runtime.PoolCopies"/>) this does nothing.</summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        ThrowIfUnloaded();
+        Pool.Reserve(template, count);
+    }
+
+    /// <summary><see cref="Reserve(SceneObject, int)"/> for each template of a spawner's list (one listed twice counts once).</summary>
+    public void Reserve(IReadOnlyList<SceneObject> templates, int count)
+    {
+        for (int i = 0; i < templates.Count; i++) Reserve(templates[i], count);
+    }
+
     public SceneObject Instantiate(SceneObject original) =>
         Instantiate(original, original.Transform.Position, original.Transform.Rotation);
 

@@ -270,7 +270,8 @@ public class CopyPoolTests
     }
 
     /// <summary>The same hunt, with kills, respawns, hit effects and mission cars, played with the pool and without:
-    /// byte for byte the same dump, with dinosaurs really coming back recycled in the first.</summary>
+    /// byte for byte the same dump, with killed dinosaurs really coming back recycled in the first (once the spares made
+    /// at the start are used up).</summary>
     [Fact]
     public void Hunt_WithKillsAndRespawns_DumpsTheSame_RecycledOrFresh()
     {
@@ -286,11 +287,11 @@ public class CopyPoolTests
 
     private static (string Dump, int Kills, int RecycledDinos) Hunt(bool poolCopies)
     {
-        using var play = HuntPlay.Start(12, killEvery: 30, poolCopies: poolCopies);
+        using var play = HuntPlay.Start(12, killEvery: 20, poolCopies: poolCopies);
         var killed = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         int recycled = 0;
-        for (int frame = 0; frame < 900; frame++)
+        for (int frame = 0; frame < 1500; frame++)
         {
             play.Frame();
             for (int i = 0; i < play.Dinos.ChildCount; i++)

@@ -15,9 +15,9 @@ namespace Stompville.Tests.Support;
 /// that died anyway is counted and brought back.
 /// </summary>
 /// <remarks>With <c>killEvery</c> given, every that many frames the play kills a target through its damage receiver, as
-/// a bite that takes all its life would: by turns the hunted dinosaur nearest the Rex (reward, replacement, a new
-/// mission car) and the oldest mission target (mission complete), so kills, respawns and hit effects go on all through
-/// the play while the number of cars stays level. Bookkeeping between frames allocates nothing.</remarks>
+/// a bite that takes all its life would: by turns the oldest hunted dinosaur (reward, replacement, a new mission car)
+/// and the oldest mission target (mission complete), so kills, respawns and hit effects go on all through the play
+/// while the number of cars stays level and every kind of dinosaur is killed as often as it is spawned. Bookkeeping between frames allocates nothing.</remarks>
 public sealed class HuntPlay : IDisposable
 {
     /// <summary>Wider than the city, so no dinosaur is ever out of notice.</summary>
@@ -87,20 +87,13 @@ public sealed class HuntPlay : IDisposable
         Runtime.Frame(GameRun.Dt);
     }
 
+    // The live receivers are listed in the order they came alive: the first of the kind due is the oldest.
     private void KillOne()
     {
         var live = EnemyDemageHandler.Live;
         EnemyDemageHandler? pick = null;
-        float nearest = float.MaxValue;
-        for (int i = 0; i < live.Count; i++)
-        {
-            var h = live[i];
-            if (h.Life <= 0 || h.isMission != _missionNext) continue;
-            // The oldest mission target; the nearest hunted dinosaur.
-            if (_missionNext) { pick = h; break; }
-            float d = System.Numerics.Vector3.DistanceSquared(h.Transform.Position, Rex.Position);
-            if (d < nearest) { nearest = d; pick = h; }
-        }
+        for (int i = 0; i < live.Count && pick == null; i++)
+            if (live[i].Life > 0 && live[i].isMission == _missionNext) pick = live[i];
         _missionNext = !_missionNext;
         pick?.TakeDamage(pick.Life);
     }
