@@ -10,15 +10,12 @@ using Stompville.Tests.Support;
 namespace Stompville.Bench;
 
 /// <summary>
-/// A headless play of the dusk city in which every hunted dinosaur hunts the Rex: the templates' notice and lose
-/// ranges are widened to <see cref="NoticeEverywhere"/> units before the spawner's first frame, so every copy, the
-/// respawned ones too, notices the Rex wherever it stands. The Rex is driven by <see cref="MissionScript"/>, as in the
-/// mission benchmark (it runs the streets and bites every three quarters of a second), traffic drives its ring road, bitten dinosaurs die and are replaced.
+/// A headless play of the dusk city in which every hunted dinosaur hunts the Rex (<see cref="HuntPlay"/>: notice
+/// everywhere, the Rex driven by <see cref="MissionScript"/> and healed before every frame), traffic drives its ring
+/// road, and every <see cref="KillEvery"/> frames the play kills a hunted dinosaur or a mission car by turns, so kills,
+/// respawns and hit effects go on all through the measured frames (printed as "killed").
 /// </summary>
 /// <remarks>
-/// <para>So that the play goes on, the Rex is healed before every frame as the HUD's free save does it: its health
-/// back to its starting value and the HUD's health bar back to full (<see cref="UIManager.ResetLife"/>). A Rex that
-/// died anyway (more damage in one frame than its whole health) is counted and brought back.</para>
 /// <para>Each size plays <see cref="LeadFrames"/> frames unmeasured, then <see cref="MeasuredFrames"/> timed frames;
 /// bytes are those allocated by the whole process over the timed frames (every thread), printed per frame. Every
 /// <see cref="SampleEvery"/> frames the dinosaurs chasing and attacking are counted, so a play that does not hunt
@@ -31,14 +28,19 @@ public static class HuntBench
     private const int MeasuredFrames = 3_600;
     private const int SampleEvery = 30;
     private const int Rounds = 3;
-    /// <summary>Wider than the city, so no dinosaur is ever out of notice.</summary>
-    public const float NoticeEverywhere = 10_000f;
+    /// <summary>Frames between kills (<see cref="HuntPlay"/>): a hunted dinosaur and a mission car by turns.</summary>
+    private const int KillEvery = 90;
     private static readonly int[] DefaultSizes = [10, 50, 100, 200];
     private static int _workers;
+    private static bool _pool;
+    private static int _killEvery;
 
     public static int Run(string[] args)
     {
-        var sizes = DefaultSizes;
+        // For comparisons on one build: the same play with every copy cloned afresh, or without the kills.
+        _pool = !args.Contains("--no-pool");
+        _killEvery = args.Contains("--no-kills") ? 0 : KillEvery;
+        args = args.Where(a => a is not ("--no-pool" or "--no-kills")).ToArray();
         int workers = Engine.Hosting.CommandLineOptions.DefaultWorkers;
         if (args.Length >= 2 && args[0] == "--workers")
         {
@@ -50,6 +52,7 @@ public static class HuntBench
             args = args[2..];
         }
         _workers = workers;
+        var sizes = DefaultSizes;
         if (args.Length > 0)
         {
             sizes = new int[args.Length];
@@ -76,50 +79,31 @@ public static class HuntBench
                 speeds[round] = r.Speed;
                 if (round == 0 || r.Bytes > worst.Bytes) worst = r;
                 Console.WriteLine($"hunt: {size} dinosaurs, round {round + 1} of {Rounds}: {r.Speed:F1} x real time, "
-                    + $"{r.Bytes} bytes, {r.Chasing:F1} chasing, {r.Attacking:F1} attacking, {r.Hunted} hunted, {r.RexDeaths} Rex deaths");
+                    + $"{r.Bytes} bytes, {r.Chasing:F1} chasing, {r.Attacking:F1} attacking, {r.Killed} killed, {r.RexDeaths} Rex deaths");
             }
             Array.Sort(speeds);
             lines.Add($"hunt {size}: {speeds[Rounds / 2]:F1} x real time, {worst.Bytes / (double)MeasuredFrames:F1} bytes per frame "
-                + $"({worst.Chasing:F1} chasing, {worst.Attacking:F1} attacking on average; {worst.Hunted} hunted)");
+                + $"({worst.Chasing:F1} chasing, {worst.Attacking:F1} attacking on average; {worst.Killed} killed)");
         }
         Console.WriteLine($"hunt: {machine}");
         foreach (var line in lines) Console.WriteLine(line);
         return 0;
     }
 
-    private readonly record struct Result(double Speed, long Bytes, double Chasing, double Attacking, int Hunted, int RexDeaths);
+    private readonly record struct Result(double Speed, long Bytes, double Chasing, double Attacking, int Killed, int RexDeaths);
 
     private static Result Play(int dinos)
     {
-        using var run = GameRun.Start(GameContent.NextMissionScene, keepLog: false, moveWorkers: _workers);
-        var runtime = run.Runtime;
-        var spawner = DinoSpawner.instance ?? throw new InvalidOperationException("the play scene has no dinosaur spawner");
-        // Before the spawner's first frame, which fills the hunt.
-        spawner.TotalDinos = dinos;
-        foreach (var template in spawner.DinosSpawner)
-        {
-            var ai = template.GetComponent<CreatureAI>() ?? throw new InvalidOperationException($"template '{template.Name}' has no creature AI");
-            ai.NoticeRange = NoticeEverywhere;
-            ai.LoseRange = NoticeEverywhere;
-        }
-        var parent = spawner.DinoParent ?? throw new InvalidOperationException("the dinosaur spawner has no parent for its dinosaurs");
-        runtime.Frame(Dt);
-        var rex = runtime.ActiveScene!.FindWithTag("Player") ?? throw new InvalidOperationException("no playable dinosaur was created");
-        var health = rex.GetComponent<PlayerHealth>() ?? throw new InvalidOperationException("the Rex has no health");
-        var hud = UIManager.instance ?? throw new InvalidOperationException("the play scene has no HUD");
-        var script = new MissionScript(runtime.Input, rex.Transform);
-
-        int frame = 0, rexDeaths = 0;
-        for (; frame < LeadFrames; frame++) rexDeaths += Frame(runtime, script, frame, health, hud);
-        rexDeaths = 0;
-
-        int cashBefore = hud.CashAmount;
+        using var play = HuntPlay.Start(dinos, _killEvery, poolCopies: _pool, moveWorkers: _workers);
+        var parent = play.Dinos;
+        play.Frames(LeadFrames);
+        int deathsBefore = play.RexDeaths, killsBefore = play.Kills;
         long chasing = 0, attacking = 0, samples = 0;
         long startBytes = GC.GetTotalAllocatedBytes(precise: true);
         long start = Stopwatch.GetTimestamp();
-        for (int end = frame + MeasuredFrames; frame < end; frame++)
+        for (int frame = 0; frame < MeasuredFrames; frame++)
         {
-            rexDeaths += Frame(runtime, script, frame, health, hud);
+            play.Frame();
             if (frame % SampleEvery != 0) continue;
             samples++;
             for (int i = 0; i < parent.ChildCount; i++)
@@ -132,20 +116,8 @@ public static class HuntBench
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - startBytes;
-        if (spawner.Dinos != dinos) Console.WriteLine($"hunt: note: the hunt ended at {spawner.Dinos} of {dinos}");
+        if (play.Spawner.Dinos != dinos) Console.WriteLine($"hunt: note: the hunt ended at {play.Spawner.Dinos} of {dinos}");
         return new Result(MeasuredFrames * Dt / seconds, bytes, chasing / (double)samples, attacking / (double)samples,
-            (hud.CashAmount - cashBefore) / UIManager.Reward, rexDeaths);
-    }
-
-    /// <summary>Heals the Rex, feeds the script and plays one frame; returns 1 when the Rex had died and was brought back.</summary>
-    private static int Frame(Runtime runtime, MissionScript script, int frame, PlayerHealth health, UIManager hud)
-    {
-        int died = health.isDead ? 1 : 0;
-        health.isDead = false;
-        health.currentHealth = health.startingHealth;
-        hud.ResetLife();
-        script.Before(frame);
-        runtime.Frame(Dt);
-        return died;
+            play.Kills - killsBefore, play.RexDeaths - deathsBefore);
     }
 }

@@ -19,7 +19,7 @@ static int Usage(string? problem = null)
     Console.Error.WriteLine("modes:");
     Console.Error.WriteLine("  controller   the Rex's controller in the movement test ground, 10,000 physics steps");
     Console.Error.WriteLine("  mission      a scripted play of the dusk city with 10, 50 and 100 hunted dinosaurs");
-    Console.Error.WriteLine("  hunt [--workers W] [N...]  the dusk city with every dinosaur hunting the Rex, at 10, 50, 100 and 200 (or N)\n               dinosaurs, with W threads helping with creature moves (default: as the game)");
+    Console.Error.WriteLine("  hunt [--workers W] [--no-pool] [--no-kills] [N...]  the dusk city with every dinosaur hunting the Rex, at 10,\n               50, 100 and 200 (or N) dinosaurs, with W threads helping with creature moves (default: as the game),\n               a kill every 1.5 s; --no-pool clones every copy afresh, --no-kills leaves the kills out");
     Console.Error.WriteLine("  scenes [N]   N scene loads (default 1,000) through the menu and play; memory left behind");
     Console.Error.WriteLine("  minimap      the minimap's redraw and the UI draw list with and without it, in the dusk city");
     Console.Error.WriteLine("  soak SECONDS [SEED]   random play through every scene for SECONDS of wall time, invariants");

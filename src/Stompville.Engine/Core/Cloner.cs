@@ -19,14 +19,16 @@ internal static class Cloner
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Clone(Scene scene, SceneObject original, SceneObject? parent)
+    /// <param name="map">The original's objects, transforms, components and copied containers to the copy's.</param>
+    public static SceneObject Clone(Scene scene, SceneObject original, SceneObject? parent, out Dictionary<object, object> map)
     {
         // Refused before anything is made, so a bad template leaves no half-built copy behind.
         ThrowIfRefused(original);
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Src, Component Dst)>();
         var copy = CopyTree(scene, original, parent, map, pairs);
-        Func<object?, object?> remap = v => Remap(v, map, null);
+        var mapped = map;
+        Func<object?, object?> remap = v => Remap(v, mapped, null);
         try
         {
             foreach (var (src, dst) in pairs)

@@ -102,6 +102,14 @@ public abstract class Component
     public bool IsLive => IsCreated && _enabled && SceneObject.ActiveInHierarchy;
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>Back to the start of its life, attached to the same object, for the pool.</summary>
+    internal void ResetForReuse()
+    {
+        LifecycleState = ComponentState.Added;
+        EnableHookRan = false;
+        _enabled = true;
+    }
     internal void SetEnabledSilently(bool value) => _enabled = value;
 
     // ---- hooks -------------------------------------------------------------------------------------

@@ -19,6 +19,7 @@ public sealed class Runtime
     {
         t_current = this;
         Services = services;
+        PoolCopies = services.PoolCopies;
         Log = services.Log;
         Store = services.Store;
         Random = new Rng(services.Seed);
@@ -44,6 +45,10 @@ public sealed class Runtime
     internal RunLocals Locals { get; } = new();
 
     public RuntimeServices Services { get; }
+
+    /// <summary>Destroyed copies of templates are recycled by the next copy of the same template (see
+    /// <see cref="RuntimeServices.PoolCopies"/>); switching it off makes every copy afresh from then on.</summary>
+    public bool PoolCopies { get; set; }
     public GameTime Time { get; } = new();
     public InputSystem Input { get; }
     public EngineLog Log { get; }

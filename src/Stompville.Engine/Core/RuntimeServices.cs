@@ -11,6 +11,9 @@ public sealed class RuntimeServices
     /// <see cref="Physics.PhysicsWorld.MoveWorkerCount"/>); 0: none. Never changes what happens, only how fast.</summary>
     public int MoveWorkers { get; init; }
     public ILinkOpener LinkOpener { get; init; } = new RefusingLinkOpener();
+    /// <summary>Whether a destroyed copy of a template is recycled by the next copy of it instead of a new clone; a
+    /// recycled copy is the same as a fresh one, so this changes allocation, never play.</summary>
+    public bool PoolCopies { get; init; } = true;
     /// <summary>Values the game reads as settings (ad identifiers, store host); null when the host has none. Without
     /// one of its own it reads <see cref="Config"/>.</summary>
     public ISettingsSource? Settings

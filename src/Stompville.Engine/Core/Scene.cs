@@ -12,6 +12,7 @@ public sealed class Scene
     private readonly List<SceneObject> _templates = new();
     private readonly List<(SceneObject Obj, double At)> _delayed = new();
     private readonly List<SceneObject> _endOfFrame = new();
+    private bool _unloading;
 
     internal Scene(Runtime runtime, int buildIndex, string name)
     {
@@ -21,6 +22,7 @@ public sealed class Scene
         Lifecycle = new SceneLifecycle(this);
         Routines = new RoutineScheduler(this);
         Physics = new Physics.PhysicsWorld(this);
+        Pool = new CopyPool(this);
     }
 
     public Runtime Runtime { get; }
@@ -37,6 +39,10 @@ public sealed class Scene
 
     internal SceneLifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
+    internal CopyPool Pool { get; }
+
+    /// <summary>Copies of templates made so far by recycling a destroyed one rather than cloning.</summary>
+    public int RecycledCopies => Pool.Recycled;
 
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<SceneObject> Templates => _templates;
@@ -90,19 +96,47 @@ public sealed class Scene
     /// Copies an object (usually a template), its children and its components with their public fields,
     /// at a world position and rotation, optionally under a parent. References inside the copied tree
     /// point to the copies; references outside it are kept. The copy carries the original's name.
+    /// A copy of a template may be a destroyed earlier copy recycled (see <see cref="Runtime.PoolCopies"/>): it is
+    /// then the same as a fresh one in every field, and its hooks run again from creation.
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         ThrowIfUnloaded();
         original.ThrowIfDestroyed();
-        SceneObject copy = null!;
-        Construct(() =>
+        Lifecycle.BeginConstruction();
+        try
         {
-            copy = Cloner.Clone(this, original, parent);
+            SceneObject copy;
+            if (Pool.Take(original, parent) is { } kept)
+            {
+                Pool.Refresh(kept, parent);
+                copy = kept.Root;
+            }
+            else
+            {
+                copy = Cloner.Clone(this, original, parent, out var map);
+                Pool.Keep(original, copy, map);
+            }
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;
-        });
-        return copy;
+            return copy;
+        }
+        finally { Lifecycle.EndConstruction(); }
+    }
+
+    /// <summary>Makes spare copies of a template now, at a point that is not steady play (a spawner's first frame), so
+    /// that the first <paramref name="count"/> copies play asks for later are recycled rather than cloned. Spares are
+    /// never created and take no part in the scene; without pooling (<see cref="Runtime.PoolCopies"/>) this does nothing.</summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        ThrowIfUnloaded();
+        Pool.Reserve(template, count);
+    }
+
+    /// <summary><see cref="Reserve(SceneObject, int)"/> for each template of a spawner's list (one listed twice counts once).</summary>
+    public void Reserve(IReadOnlyList<SceneObject> templates, int count)
+    {
+        for (int i = 0; i < templates.Count; i++) Reserve(templates[i], count);
     }
 
     public SceneObject Instantiate(SceneObject original) =>
@@ -265,6 +299,16 @@ public sealed class Scene
         if (o.Transform.Parent != null) o.Transform.Parent.DetachChildForDestroy(o.Transform);
         else if (o.IsTemplate) _templates.Remove(o);
         else _roots.Remove(o);
+        if (!_unloading) Pool.Give(o);
+    }
+
+    /// <summary>Drops delayed destruction asked for an object of <paramref name="root"/>'s tree: it is done with, and a
+    /// late request must not reach its recycled self.</summary>
+    internal void ForgetDelayedDestruction(SceneObject root)
+    {
+        for (int i = _delayed.Count - 1; i >= 0; i--)
+            for (var t = _delayed[i].Obj.Transform; t != null; t = t.Parent)
+                if (t == root.Transform) { _delayed.RemoveAt(i); break; }
     }
 
     /// <summary>Takes back a copy whose making failed. None of its components was created yet, so no hook runs and
@@ -320,6 +364,7 @@ public sealed class Scene
     internal void Unload()
     {
         if (IsUnloaded) return;
+        _unloading = true;
         for (int i = _roots.Count - 1; i >= 0; i--) DestroyNow(_roots[i]);
         for (int i = _templates.Count - 1; i >= 0; i--) DestroyNow(_templates[i]);
         _delayed.Clear();

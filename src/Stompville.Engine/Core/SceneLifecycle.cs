@@ -199,6 +199,13 @@ internal sealed class SceneLifecycle
         }
     }
 
+    /// <summary>Forgets destroyed components now rather than at the next phase, so a recycled one is not listed twice.
+    /// The hook lists wait for the next phase as usual: this may run inside a hook, while one of them is walked.</summary>
+    public void DropDestroyed()
+    {
+        if (_dirty) _all.RemoveAll(static c => c.IsDestroyed);
+    }
+
     private void RefreshSnapshot()
     {
         if (!_dirty) return;

@@ -11,6 +11,10 @@ public sealed class SceneObject
     public const string Untagged = "Untagged";
 
     internal readonly List<Component> ComponentList = new();
+    /// <summary>Set on a copy of a template the scene's pool may recycle once it is destroyed.</summary>
+    internal CopyRecord? Copy;
+    /// <summary>The template this object is a copy of, while the pool keeps count of such copies.</summary>
+    internal SceneObject? Origin;
     private bool _activeSelf = true;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
@@ -171,6 +175,16 @@ public sealed class SceneObject
             if (c != null) return c;
         }
         return null;
+    }
+
+    /// <summary>Back to what a fresh copy of <paramref name="original"/> starts with, for the pool.</summary>
+    internal void ResetForReuse(SceneObject original)
+    {
+        Name = original.Name;
+        Tag = original.Tag;
+        _layer = original._layer;
+        _activeSelf = original._activeSelf;
+        IsDestroyed = false;
     }
 
     internal void ThrowIfDestroyed()

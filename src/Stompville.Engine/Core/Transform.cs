@@ -176,6 +176,19 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Something outside listens for its changes (the physics world watching a body's transform).</summary>
+    internal bool HasListeners => Changed != null;
+
+    /// <summary>Drops a destroyed child from a destroyed copy the pool keeps.</summary>
+    internal void RemoveChildAt(int index) => _children.RemoveAt(index);
+
+    /// <summary>A recycled copy's root goes under its new parent (or none) as a new object would.</summary>
+    internal void AttachForReuse(Transform? parent)
+    {
+        Parent = parent;
+        parent?._children.Add(this);
+    }
+
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
         s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 }

@@ -4,11 +4,19 @@ namespace Stompville.Engine.Physics;
 /// built from them. Any change to the joined set rebuilds all of the object's bodies.</summary>
 internal sealed class ObjectBodies(SceneObject obj)
 {
-    public readonly SceneObject Object = obj;
+    public SceneObject Object { get; private set; } = obj;
     public readonly List<Collider> Colliders = new();
     public RigidBody? Rigid;
     public readonly List<PhysicsBody> Bodies = new();
     public bool RebuildPending;
+
+    /// <summary>A spare entry (empty, as the world left it) for another object.</summary>
+    public void Reuse(SceneObject o)
+    {
+        Object = o;
+        Rigid = null;
+        RebuildPending = false;
+    }
 
     public CharacterMover? Mover
     {

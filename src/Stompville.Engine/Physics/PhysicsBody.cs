@@ -21,7 +21,7 @@ internal sealed class PhysicsBody
     }
 
     public readonly PhysicsWorld World;
-    public readonly SceneObject Object;
+    public SceneObject Object { get; private set; }
     public readonly BodyKind Kind;
     public readonly JBody Jitter;
     /// <summary>Its object has a rigid body or a character mover (it may still be a trigger's own body).</summary>
@@ -50,6 +50,24 @@ internal sealed class PhysicsBody
     /// <summary>Collisions gathered for this step; entries past <see cref="CollisionCount"/> are spares.</summary>
     public readonly List<Collision> Collisions = new();
     public int CollisionCount;
+
+    /// <summary>A kept body (torn down, its Jitter body emptied) made ready for another object, as a new one starts.</summary>
+    public void Reuse(SceneObject obj)
+    {
+        Object = obj;
+        Mover = null;
+        Rigid = null;
+        BuiltScale = default;
+        BuiltKinematic = false;
+        BuiltFreezeRotation = false;
+        BuiltMass = 0f;
+        Dirty = false;
+        Removed = false;
+        HasOwnProxies = false;
+        MoveRequested = false;
+        SavedVelocity = default;
+        CollisionCount = 0;
+    }
 
     public void Watch()
     {

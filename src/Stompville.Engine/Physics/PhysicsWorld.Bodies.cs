@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
         var obj = ob.Object;
         if (obj.IsDestroyed || ob.Colliders.Count == 0 && ob.Rigid == null)
         {
-            if (ob.IsEmpty) _objects.Remove(obj);
+            if (ob.IsEmpty && _objects.Remove(obj)) _releasedEntries.Add(ob);
             return;
         }
 
@@ -56,9 +56,7 @@ public sealed partial class PhysicsWorld
 
     private PhysicsBody CreateBody(ObjectBodies ob, BodyKind kind, bool moving)
     {
-        var jb = _world.CreateRigidBody();
-        var body = new PhysicsBody(this, ob.Object, kind, jb, moving);
-        jb.Tag = body;
+        var body = TakeBody(ob.Object, kind, moving);
         ob.Bodies.Add(body);
         return body;
     }
@@ -177,7 +175,7 @@ public sealed partial class PhysicsWorld
                 if (c.Joined && c.BuiltAsTrigger != c.IsTrigger) EndTouchesOf(c);
             }
             body.Colliders.Clear();
-            _world.Remove(body.Jitter);
+            Retire(body);
         }
         ob.Bodies.Clear();
     }

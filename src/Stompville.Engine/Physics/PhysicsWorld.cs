@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!_objects.TryGetValue(o, out var ob))
         {
-            ob = new ObjectBodies(o);
+            ob = TakeEntry(o);
             _objects.Add(o, ob);
         }
         return ob;
@@ -164,13 +164,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void MarkDirty(PhysicsBody body) => _dirty.Add(body);
 
+    /// <summary>The world still keeps something of the object: joined colliders, or bodies not yet torn down.</summary>
+    internal bool Holds(SceneObject o) => _objects.ContainsKey(o);
+
     private readonly Dictionary<Transform, TransformWatch> _watches = new();
 
     internal void Watch(Transform t, PhysicsBody body)
     {
         if (!_watches.TryGetValue(t, out var watch))
         {
-            watch = new TransformWatch(t);
+            watch = TakeWatch(t);
             _watches.Add(t, watch);
             t.Changed += watch.Handler;
         }
@@ -184,6 +187,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (watch.Bodies.Count > 0) return;
         t.Changed -= watch.Handler;
         _watches.Remove(t);
+        _spareWatches.Push(watch);
     }
 
     internal Jitter2.World Jitter => _world;
@@ -229,6 +233,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             for (int i = 0; i < _pendingRebuild.Count; i++) Rebuild(_pendingRebuild[i]);
             _pendingRebuild.Clear();
+            KeepReleased();
         }
         finally { _flushing = false; }
     }

@@ -13,7 +13,10 @@ internal sealed class TransformWatch
         Handler = OnChanged;
     }
 
-    public readonly Transform Transform;
+    public Transform Transform { get; private set; }
+
+    /// <summary>A spare watch (no bodies, unsubscribed) for another transform.</summary>
+    public void Reuse(Transform t) => Transform = t;
     public readonly Action Handler;
     /// <summary>Bodies in the order they began watching, so dirty bodies are synced in a reproducible order.</summary>
     public readonly List<PhysicsBody> Bodies = new();

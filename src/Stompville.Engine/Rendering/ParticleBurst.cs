@@ -40,7 +40,9 @@ public sealed class ParticleBurst : Component
     [NotCopied]
     public Rng? Random;
 
-    private Particle[] _particles = Array.Empty<Particle>();
+    [KeptByPool] private Particle[] _particles = Array.Empty<Particle>();
+    // The room this life has made, read instead of the storage's length, which a recycled copy brings from before.
+    private int _capacity;
     private int _live;
     private bool _played;
 
@@ -54,7 +56,7 @@ public sealed class ParticleBurst : Component
     {
         if (Count < 0) throw new InvalidOperationException($"{this}: Count is {Count}");
         _played = true;
-        if (_particles.Length < Count) _particles = new Particle[Count];
+        Reserve(Count);
         _live = 0;
         Add(Transform.Position, Count, 1f);
     }
@@ -68,7 +70,7 @@ public sealed class ParticleBurst : Component
     {
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a burst cannot emit fewer than no particles");
         _played = true;
-        return Add(origin, Math.Min(count, _particles.Length - _live), speedScale);
+        return Add(origin, Math.Min(count, _capacity - _live), speedScale);
     }
 
     private int Add(Vector3 origin, int count, float speedScale)
@@ -97,7 +99,14 @@ public sealed class ParticleBurst : Component
 
     protected internal override void OnCreate()
     {
-        if (Capacity > _particles.Length) _particles = new Particle[Capacity];
+        Reserve(Capacity);
+    }
+
+    private void Reserve(int room)
+    {
+        if (room <= _capacity) return;
+        if (_particles.Length < room) _particles = new Particle[room];
+        _capacity = room;
     }
 
     protected internal override void OnFirstFrame()

@@ -28,6 +28,13 @@ public sealed class BarSpawner : Component
     protected internal override void OnCreate()
     {
         if (Bar != null && !Bar.IsDestroyed) return;
+        BuildBar();
+    }
+
+    /// <summary>Adds the bar's object now and keeps it in <see cref="Bar"/>. On a template it makes every copy carry its
+    /// own bar from the start, so a recycled copy has it already and spawning needs no new object.</summary>
+    public WorldBar BuildBar()
+    {
         var holder = Scene.CreateObject(BarName, SceneObject);
         var bar = holder.AddComponent<WorldBar>();
         bar.Offset = Offset;
@@ -37,5 +44,6 @@ public sealed class BarSpawner : Component
         bar.Fill = Fill;
         bar.Back = Back;
         Bar = bar;
+        return bar;
     }
 }

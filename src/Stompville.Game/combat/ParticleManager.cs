@@ -11,7 +11,14 @@ public sealed class ParticleManager : Component
     private static readonly RunLocal<ParticleManager?> s_instance = new();
     public SceneObject[] Particles = Array.Empty<SceneObject>();
 
-    protected override void OnCreate() => instance = this;
+    /// <summary>Spare copies kept of each effect: a burst of hits shows several at once.</summary>
+    public const int SparesPerKind = 3;
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Scene.Reserve(Particles, SparesPerKind);
+    }
 
     protected override void OnDestroy()
     {

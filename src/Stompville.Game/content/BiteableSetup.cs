@@ -117,6 +117,8 @@ public static class BiteableSetup
         spawner.Offset = new Vector3(0f, height + 0.6f, 0f);
         var blast = body.Scene.CreateObject(BlastName, body);
         blast.Transform.LocalPosition = blastAt;
+        // Made in the template, after the blast point as a copy's own creation would add it, so copies share its order.
+        spawner.BuildBar();
         var handler = body.AddComponent<EnemyDemageHandler>();
         handler.Life = life;
         handler.Blast = blast;

@@ -24,6 +24,15 @@ public sealed class CarSpawner : Component
     /// <summary>The point holder whose children are the spawn points.</summary>
     public Transform? monstersPoints;
 
+    /// <summary>Spare copies kept of each car and monster: a new target comes with every hunted kill.</summary>
+    public const int SparesPerKind = 4;
+
+    protected override void OnCreate()
+    {
+        Scene.Reserve(Cars, SparesPerKind);
+        Scene.Reserve(Monsters, SparesPerKind);
+    }
+
     protected override void OnEnable() => SpawnAcar();
 
     protected override void OnFirstFrame()

@@ -27,11 +27,17 @@ public sealed class DinoSpawner : Component
 
     protected override void OnCreate() => instance = this;
 
+    /// <summary>Spare copies kept of each kind once the hunt is filled: a kill is replaced at once while the body lies
+    /// for <see cref="Combat.EnemyDemageHandler.RemoveDelay"/> seconds, and the kind of a replacement is drawn at random,
+    /// so a kind can be drawn a few times more than it was killed before its own kills come back.</summary>
+    public const int SparesPerKind = 4;
+
     protected override void OnFirstFrame()
     {
         Dinos = 0;
         // The bound is read before each call, so a scene event that changes it mid-way is honoured.
         for (int calls = 0; calls < TotalDinos; calls++) SpawnADino();
+        Scene.Reserve(DinosSpawner, SparesPerKind);
     }
 
     protected override void OnDestroy()

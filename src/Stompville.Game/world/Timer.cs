@@ -30,8 +30,9 @@ public sealed class Timer : Component
     public bool isover;
 
     // The text changes only when the whole number does, and the texts of the usual range are made once for the
-    // whole run, so a running countdown allocates nothing.
-    private const int CachedSeconds = 1000;
+    // whole run, so a running countdown allocates nothing. Every kill adds 50 seconds, so a long hunt climbs far past
+    // its start: the range holds some two hundred rewards.
+    private const int CachedSeconds = 10_000;
     private static readonly string[] Texts = MakeTexts();
     private int _shown;
     private bool _hasShown;

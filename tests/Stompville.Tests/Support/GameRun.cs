@@ -22,9 +22,10 @@ public sealed class GameRun : IDisposable
 
     /// <param name="config">The settings the game's menus change; the game's defaults, kept in memory, when null.</param>
     /// <param name="moveWorkers">Threads that help with creatures' moves (<see cref="RuntimeServices.MoveWorkers"/>).</param>
+    /// <param name="poolCopies">Whether destroyed copies of templates are recycled (<see cref="RuntimeServices.PoolCopies"/>).</param>
     public GameRun(int seed = 1, MemoryStore? store = null, ISettingsSource? settings = null, double dt = Dt,
         bool keepLog = true, Engine.Audio.IAudioBackend? audio = null, Engine.Persistence.Settings? config = null,
-        int moveWorkers = 0)
+        int moveWorkers = 0, bool poolCopies = true)
     {
         FrameTime = dt;
         Store = store ?? new MemoryStore();
@@ -32,15 +33,15 @@ public sealed class GameRun : IDisposable
         var log = new EngineLog();
         if (keepLog) log.AddSink(Lines.Add);
         Runtime = new Runtime(new RuntimeServices { Log = log, Store = Store, Seed = seed, LinkOpener = Links, Settings = settings,
-            AudioBackend = audio, Config = Config, MoveWorkers = moveWorkers });
+            AudioBackend = audio, Config = Config, MoveWorkers = moveWorkers, PoolCopies = poolCopies });
     }
 
     /// <summary>The game's real scenes, with scene <paramref name="scene"/> started (not yet given a frame).</summary>
     public static GameRun Start(int scene, MemoryStore? store = null, int seed = 1, double dt = Dt,
         ISettingsSource? settings = null, bool keepLog = true, Engine.Audio.IAudioBackend? audio = null,
-        Engine.Persistence.Settings? config = null, int moveWorkers = 0)
+        Engine.Persistence.Settings? config = null, int moveWorkers = 0, bool poolCopies = true)
     {
-        var run = new GameRun(seed, store, settings, dt, keepLog, audio, config, moveWorkers);
+        var run = new GameRun(seed, store, settings, dt, keepLog, audio, config, moveWorkers, poolCopies);
         GameContent.RegisterScenes(run.Runtime);
         // As the session does: the bindings come from the settings and go back into them at every change.
         Engine.Hosting.BindingsSetting.Attach(run.Config, run.Input.Actions, run.Runtime.Log.Info);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stompville.Engine;
 using Stompville.Engine.Input;
 
-namespace Stompville.Bench;
+namespace Stompville.Tests.Support;
 
 /// <summary>
 /// The mission benchmark's input, frame by frame: the Rex runs the streets turning slowly one way and the other,
@@ -10,7 +10,7 @@ namespace Stompville.Bench;
 /// every ten and roars every twenty; every thirty seconds it is put back at its start, so it never strays out of
 /// town. It reads nothing of the game, so every play gets the same input.
 /// </summary>
-internal sealed class MissionScript(InputSystem input, Transform rex)
+public sealed class MissionScript(InputSystem input, Transform rex)
 {
     private const int BackToStart = 1_800;
     private readonly Vector3 _start = rex.Position;

@@ -1,0 +1,90 @@
+using Jitter2.Dynamics;
+
+namespace Stompville.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Bodies, object entries and transform watches torn down are kept for the next ones built, so an object that comes
+    // and goes (a respawned creature, a hit effect, a switched camera path) costs no allocation once the world is warm.
+    // A body is kept with its Jitter body, emptied of shapes and left in the world: Jitter gives no way to put a removed
+    // body back. Only kinds whose every setting Finish writes again are kept, each for its own kind; dynamic and
+    // kinematic bodies (mass, damping, allowed motion written only for some) are removed as before.
+    private readonly Stack<PhysicsBody>[] _spareBodies = [new(), new(), new(), new(), new(), new(), new(), new(), new(), new()];
+    // Torn down in this flush: they go back to the spares only once no sync list can still name them.
+    private readonly List<PhysicsBody> _releasedBodies = new();
+    private readonly List<ObjectBodies> _releasedEntries = new();
+    private readonly Stack<ObjectBodies> _spareEntries = new();
+    private readonly Stack<TransformWatch> _spareWatches = new();
+
+    private static bool Keepable(BodyKind kind) => kind is BodyKind.Static or BodyKind.Mover or BodyKind.Trigger;
+
+    private static int SpareSlot(BodyKind kind, bool moving) => (int)kind * 2 + (moving ? 1 : 0);
+
+    private PhysicsBody TakeBody(SceneObject obj, BodyKind kind, bool moving)
+    {
+        if (Keepable(kind) && _spareBodies[SpareSlot(kind, moving)].TryPop(out var kept))
+        {
+            kept.Reuse(obj);
+            // A fresh Jitter body starts awake; a kept one may have gone to sleep while it waited.
+            if (kept.Jitter.MotionType != MotionType.Static) kept.Jitter.SetActivationState(true);
+            return kept;
+        }
+        var jb = _world.CreateRigidBody();
+        var body = new PhysicsBody(this, obj, kind, jb, moving);
+        jb.Tag = body;
+        return body;
+    }
+
+    /// <summary>Takes a torn-down body out of play: a keepable one is emptied and kept in the world, any other removed.</summary>
+    private void Retire(PhysicsBody body)
+    {
+        var jb = body.Jitter;
+        if (!Keepable(body.Kind))
+        {
+            _world.Remove(jb);
+            return;
+        }
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        jb.ClearContactCache();
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = default;
+            jb.AngularVelocity = default;
+        }
+        _releasedBodies.Add(body);
+    }
+
+    private ObjectBodies TakeEntry(SceneObject o)
+    {
+        if (_spareEntries.TryPop(out var kept))
+        {
+            kept.Reuse(o);
+            return kept;
+        }
+        return new ObjectBodies(o);
+    }
+
+    private TransformWatch TakeWatch(Transform t)
+    {
+        if (_spareWatches.TryPop(out var kept))
+        {
+            kept.Reuse(t);
+            return kept;
+        }
+        return new TransformWatch(t);
+    }
+
+    /// <summary>At the end of a flush: what it tore down becomes spare, once no pending sync still lists a body.</summary>
+    private void KeepReleased()
+    {
+        for (int i = 0; i < _releasedEntries.Count; i++) _spareEntries.Push(_releasedEntries[i]);
+        _releasedEntries.Clear();
+        if (_dirty.Count > 0) return;
+        for (int i = 0; i < _releasedBodies.Count; i++)
+        {
+            var b = _releasedBodies[i];
+            _spareBodies[SpareSlot(b.Kind, b.OnMovingObject)].Push(b);
+        }
+        _releasedBodies.Clear();
+    }
+}
