@@ -72,17 +72,30 @@ public sealed partial class CharacterMover
         var vertical = _up * rise;
         var horizontal = _displacement - vertical;
 
-        if (rise > 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
+        // Slides rarely go farther than the displacement, and pushes out of an overlap rarely farther than a
+        // crowd's usual overlap; a query that does goes to the whole tree.
+        float reach = GatherReach * _displacement.Length() + GatherSlack + 4f * _skin;
+        world.BeginMoveQueries(new CapsuleGeometry(centre, _up, _radius, _halfLength), reach, SceneObject, CollisionMask, Crowd);
+        try
+        {
+            if (rise > 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
 
-        centre = Slide(world, centre, horizontal, Pass.Horizontal, ref flags, ref travelled);
+            centre = Slide(world, centre, horizontal, Pass.Horizontal, ref flags, ref travelled);
 
-        if (rise < 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
-        // No sweep was made, so none told whether the capsule started clear; nothing has moved it yet.
-        if (!_startChecked) centre = Depenetrate(world, centre, ref flags);
+            if (rise < 0) centre = Slide(world, centre, vertical, Pass.Vertical, ref flags, ref travelled);
+            // No sweep was made, so none told whether the capsule started clear; nothing has moved it yet.
+            if (!_startChecked) centre = Depenetrate(world, centre, ref flags);
+        }
+        finally { PhysicsWorld.EndMoveQueries(); }
 
         _end = centre - _offset;
         _flags = flags;
     }
+
+    /// <summary>How far around the capsule a move gathers what it may meet: this many times its displacement,
+    /// plus <see cref="GatherSlack"/> and a few skin widths.</summary>
+    private const float GatherReach = 2f;
+    private const float GatherSlack = 0.1f;
 
     /// <summary>Places the body and the transform where the computed move ends.</summary>
     private void Place(PhysicsWorld world)

@@ -61,13 +61,16 @@ public sealed partial class PhysicsWorld
     /// The first mover met by the capsule swept along <paramref name="delta"/>, in the order the movers joined;
     /// the same rules as the tree's sweep (solid, on a layer of <paramref name="mask"/>, not the sweeper's own).
     /// </summary>
-    private bool SweepMovers(in CapsuleGeometry g, Vector3 delta, int mask, out MoveContact first)
+    private bool SweepMovers(in CapsuleGeometry g, Vector3 delta, int mask, bool gathered, out MoveContact first)
     {
         first = default;
         bool found = false;
         float reach = g.Radius + g.HalfLength + delta.Length();
-        for (int i = 0; i < _moverCount; i++)
+        var q = Q;
+        int count = gathered ? q.MoveMoverCount : _moverCount;
+        for (int k = 0; k < count; k++)
         {
+            int i = gathered ? q.MoveMovers[k] : k;
             if (!Near(i, g.Centre, reach)) continue;
             var m = _movers[i];
             if (!Candidate(m, mask, out var other) || !ParallelCapsules.AreParallel(g.Axis, other.Axis)) continue;
@@ -82,13 +85,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The mover the capsule overlaps most deeply, if any overlaps it.</summary>
-    private bool DeepestMover(in CapsuleGeometry g, int mask, out MoveContact deepest)
+    private bool DeepestMover(in CapsuleGeometry g, int mask, bool gathered, out MoveContact deepest)
     {
         deepest = default;
         bool found = false;
         float reach = g.Radius + g.HalfLength;
-        for (int i = 0; i < _moverCount; i++)
+        var q = Q;
+        int count = gathered ? q.MoveMoverCount : _moverCount;
+        for (int k = 0; k < count; k++)
         {
+            int i = gathered ? q.MoveMovers[k] : k;
             if (!Near(i, g.Centre, reach)) continue;
             var m = _movers[i];
             if (!Candidate(m, mask, out var other) || !ParallelCapsules.AreParallel(g.Axis, other.Axis)) continue;

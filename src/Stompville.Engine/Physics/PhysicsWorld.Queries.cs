@@ -29,6 +29,21 @@ public sealed partial class PhysicsWorld
         /// <summary>The capsule whose query is in progress belongs to a crowd (<see cref="CharacterMover.Crowd"/>).</summary>
         public bool MoverCrowd;
         public readonly List<IDynamicTreeProxy> Candidates = new(64);
+
+        // The move in progress (PhysicsWorld.MoveQueries): whose it is, the box gathered and what lies in it.
+        public bool InMove;
+        public SceneObject? MoveSelf;
+        public int MoveMask;
+        public Vector3 MoveAxis;
+        public bool MoveCrowd;
+        public JBoundingBox MoveBox;
+        public readonly Gathered[] MoveProxies = new Gathered[MostGathered];
+        public int MoveCount;
+        public bool MoveOverflow;
+        /// <summary>Slots of the movers near the move, in slot order.</summary>
+        public readonly int[] MoveMovers = new int[MostGathered];
+        public int MoveMoverCount;
+        public MoveQueryCounts Counts;
     }
 
     [ThreadStatic] private static QueryState? t_query;
@@ -140,8 +155,15 @@ public sealed partial class PhysicsWorld
         var q = rotation.ToJ();
         var pos = g.Centre.ToJ();
         var dir = delta.ToJ();
-        bool hit = _world.DynamicTree.SweepCastCapsule(g.Radius, g.HalfLength, q, pos, dir, 1f, _sweepPre, null,
-            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        bool gathered = SweepGathered(g, q, pos, dir, self, mask, crowd, fixedOnly, out bool hit, out var proxy,
+            out var pointB, out var normal, out float lambda);
+        if (gathered) Q.Counts.FromList++;
+        else
+        {
+            if (Q.InMove) Q.Counts.FromTree++;
+            hit = _world.DynamicTree.SweepCastCapsule(g.Radius, g.HalfLength, q, pos, dir, 1f, _sweepPre, null,
+                out proxy, out _, out pointB, out normal, out lambda);
+        }
         contact = default;
         if (hit)
         {
@@ -154,7 +176,7 @@ public sealed partial class PhysicsWorld
             else if (!Separation(g, q, proxy!, out contact))
                 contact = new MoveContact(owner, g.Centre, -Vector3.Normalize(delta), 0f, 0f, true);
         }
-        if (!fixedOnly && SweepMovers(g, delta, mask, out var met) && (!hit || met.Fraction < contact.Fraction))
+        if (!fixedOnly && SweepMovers(g, delta, mask, gathered, out var met) && (!hit || met.Fraction < contact.Fraction))
         {
             contact = met;
             hit = true;
@@ -174,7 +196,17 @@ public sealed partial class PhysicsWorld
         var b = g.Bounds;
         var box = new JBoundingBox((b.Min - new Vector3(0.01f)).ToJ(), (b.Max + new Vector3(0.01f)).ToJ());
         Q.Candidates.Clear();
-        _world.DynamicTree.Query(Q.Candidates, box);
+        bool gathered = InMoveScope(Q, self, mask, g.Axis, crowd, false, box, JVector.Zero);
+        if (gathered)
+        {
+            Q.Counts.FromList++;
+            GatheredMeeting(Q, box, Q.Candidates);
+        }
+        else
+        {
+            if (Q.InMove) Q.Counts.FromTree++;
+            _world.DynamicTree.Query(Q.Candidates, box);
+        }
         var q = rotation.ToJ();
         bool found = false;
         Q.MoverSelf = self;
@@ -191,7 +223,7 @@ public sealed partial class PhysicsWorld
                 found = true;
             }
         }
-        if (DeepestMover(g, mask, out var m) && (!found || m.Depth > deepest.Depth))
+        if (DeepestMover(g, mask, gathered, out var m) && (!found || m.Depth > deepest.Depth))
         {
             deepest = m;
             found = true;
