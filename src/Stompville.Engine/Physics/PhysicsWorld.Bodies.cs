@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld
     {
         var scale = body.Object.Transform.LossyScale;
         _shapeScratch.Clear();
-        c.BuildShapes(scale, _shapeScratch);
+        BuildOrKeep(c, scale);
         c.BuiltAsTrigger = asTrigger;
         c.Body = body;
         if (c is HeightfieldCollider hf)

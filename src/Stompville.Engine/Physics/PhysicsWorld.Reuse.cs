@@ -44,7 +44,9 @@ public sealed partial class PhysicsWorld
             _world.Remove(jb);
             return;
         }
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One at a time, last first as a clear goes: clearing them all at once makes the library build a set of their ids.
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
         jb.ClearContactCache();
         if (jb.MotionType != MotionType.Static)
         {
@@ -52,6 +54,30 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = default;
         }
         _releasedBodies.Add(body);
+    }
+
+    /// <summary>The collider's shapes into the scratch list: those of its last build when it was built from the same
+    /// inputs and none is in a body now, new ones otherwise.</summary>
+    private void BuildOrKeep(Collider c, System.Numerics.Vector3 scale)
+    {
+        var inputs = ShapeInputs.Of(c, scale);
+        if (inputs.Reusable && inputs == c.KeptInputs && c.KeptShapes.Count > 0 && AllFree(c.KeptShapes))
+        {
+            if (c is CharacterMover m) m.NoteBuilt(scale);
+            _shapeScratch.AddRange(c.KeptShapes);
+            return;
+        }
+        c.BuildShapes(scale, _shapeScratch);
+        c.KeptShapes.Clear();
+        c.KeptShapes.AddRange(_shapeScratch);
+        c.KeptInputs = inputs;
+    }
+
+    private static bool AllFree(List<Jitter2.Collision.Shapes.RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].RigidBody != null) return false;
+        return true;
     }
 
     private ObjectBodies TakeEntry(SceneObject o)
