@@ -99,6 +99,10 @@ public static class HuntBench
         play.Frames(LeadFrames);
         int deathsBefore = play.RexDeaths, killsBefore = play.Kills;
         long chasing = 0, attacking = 0, samples = 0;
+        // The scene's build leaves megabytes of garbage; its collection is the load's cost, not the hunt's.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         long startBytes = GC.GetTotalAllocatedBytes(precise: true);
         long start = Stopwatch.GetTimestamp();
         for (int frame = 0; frame < MeasuredFrames; frame++)

@@ -73,6 +73,8 @@ public abstract class Component
         if (!legal) throw new InvalidOperationException($"{this}: cannot move from {LifecycleState} to {next}");
         if (next == ComponentState.Destroyed) EnableHookRan = false;
         LifecycleState = next;
+        // Lookups skip destroyed components, so a walk that kept what they found must look again.
+        if (next == ComponentState.Destroying) SceneObject?.Scene.ShapeChanged();
     }
 
     internal void ThrowIfDestroyed(string action)
@@ -109,6 +111,7 @@ public abstract class Component
         LifecycleState = ComponentState.Added;
         EnableHookRan = false;
         _enabled = true;
+        SceneObject.Scene.ShapeChanged();
     }
     internal void SetEnabledSilently(bool value) => _enabled = value;
 

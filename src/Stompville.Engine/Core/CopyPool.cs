@@ -132,7 +132,11 @@ internal sealed class CopyPool(Scene scene)
         var comps = p.ComponentList;
         if (strip)
             for (int i = comps.Count - 1; i >= 0; i--)
-                if (!IsCopyOf(comps[i], t.ComponentList, rec.Map)) comps.RemoveAt(i);
+                if (!IsCopyOf(comps[i], t.ComponentList, rec.Map))
+                {
+                    comps.RemoveAt(i);
+                    p.Scene.ShapeChanged();
+                }
         int k = 0;
         foreach (var c in t.ComponentList)
         {

@@ -54,6 +54,12 @@ public sealed class Scene
     /// at the next frame phase), so a list picked from it stays true until this changes.</summary>
     public int ComponentChanges => Lifecycle.Changes;
 
+    /// <summary>Changes whenever the shape of the scene's trees may have: a parent or child list, an active flag, an
+    /// object or a component coming or going. A walk over a tree cached by it (the UI layout) stays true until then.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    internal void ShapeChanged() => ShapeVersion++;
+
     // ---- building ----------------------------------------------------------------------------------
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -326,6 +332,7 @@ public sealed class Scene
         Routines.StopAllOf(o);
         for (int i = 0; i < o.ComponentList.Count; i++) Lifecycle.DestroyComponent(o.ComponentList[i]);
         o.IsDestroyed = true;
+        ShapeChanged();
         if (!o.IsTemplate && o.Tag != SceneObject.Untagged) _tagged[o.Tag].Remove(o);
     }
 
@@ -357,6 +364,7 @@ public sealed class Scene
             var c = _endOfFrameComponents[i];
             Lifecycle.DestroyComponent(c);
             c.SceneObject.ComponentList.Remove(c);
+            ShapeChanged();
         }
         _endOfFrameComponents.Clear();
     }

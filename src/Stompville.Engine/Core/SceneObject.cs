@@ -84,6 +84,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         bool before = ActiveInHierarchy;
         _activeSelf = active;
+        Scene.ShapeChanged();
         if (before != ActiveInHierarchy) Scene.Lifecycle.OnHierarchyActiveChanged(this, !before);
     }
 
@@ -102,6 +103,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"{component} cannot be added to '{Name}': a component belongs to one object only");
         component.Attach(this);
         ComponentList.Add(component);
+        Scene.ShapeChanged();
         Scene.Lifecycle.OnComponentAdded(component);
         return component;
     }
@@ -185,6 +187,7 @@ public sealed class SceneObject
         _layer = original._layer;
         _activeSelf = original._activeSelf;
         IsDestroyed = false;
+        Scene.ShapeChanged();
     }
 
     internal void ThrowIfDestroyed()

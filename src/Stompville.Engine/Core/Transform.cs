@@ -144,6 +144,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         if (parent == null && !SceneObject.IsTemplate) SceneObject.Scene.RegisterRoot(SceneObject);
+        SceneObject.Scene.ShapeChanged();
         SceneObject.OnParentChanged(wasActive);
         if (keepWorld)
         {
@@ -172,21 +173,31 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        SceneObject.Scene.ShapeChanged();
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.Scene.ShapeChanged();
+    }
 
     /// <summary>Something outside listens for its changes (the physics world watching a body's transform).</summary>
     internal bool HasListeners => Changed != null;
 
     /// <summary>Drops a destroyed child from a destroyed copy the pool keeps.</summary>
-    internal void RemoveChildAt(int index) => _children.RemoveAt(index);
+    internal void RemoveChildAt(int index)
+    {
+        _children.RemoveAt(index);
+        SceneObject.Scene.ShapeChanged();
+    }
 
     /// <summary>A recycled copy's root goes under its new parent (or none) as a new object would.</summary>
     internal void AttachForReuse(Transform? parent)
     {
         Parent = parent;
         parent?._children.Add(this);
+        SceneObject.Scene.ShapeChanged();
     }
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(

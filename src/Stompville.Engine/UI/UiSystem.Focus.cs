@@ -27,7 +27,7 @@ public sealed partial class UiSystem
         FocusScope? top = null;
         for (int i = _nodes.Count - 1; i >= 0 && top == null; i--)
         {
-            var scope = _nodes[i].Object.GetComponent<FocusScope>();
+            var scope = _placed[i].Scope;
             if (scope is { IsLive: true }) top = scope;
         }
         if (top != _scope)

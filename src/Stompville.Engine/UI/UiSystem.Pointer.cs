@@ -171,8 +171,7 @@ public sealed partial class UiSystem
         _hovered = null;
         _pressed = null;
         _joystick = null;
-        _nodes.Clear();
-        _sortedCanvases.Clear();
+        ForgetWalk();
         _visibleWorldBars.Clear();
     }
 
