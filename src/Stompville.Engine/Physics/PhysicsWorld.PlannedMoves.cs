@@ -6,8 +6,9 @@ public sealed partial class PhysicsWorld
     private CharacterMover[] _computing = new CharacterMover[16];
     private MoveWorkers? _workers;
 
-    /// <summary>Fewer planned moves than this are worked out on the scene's thread alone: waking workers costs more.</summary>
-    private const int MovesWorthWorkers = 8;
+    /// <summary>Fewer planned moves than this are worked out on the scene's thread alone: waking workers costs more.
+    /// Measured in the hunt: ten creatures ran about a quarter slower with three workers than without; twenty gained.</summary>
+    private const int MovesWorthWorkers = 16;
 
     private readonly record struct PlannedMove(CharacterMover Mover, IMoveFollower Follower);
 

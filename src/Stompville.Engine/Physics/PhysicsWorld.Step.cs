@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Stompville.Engine.Physics;
 
@@ -22,7 +23,7 @@ public sealed partial class PhysicsWorld
 
             _world.Gravity = Gravity.ToJ();
             ApplyMoveTargets(dt);
-            _world.Step(dt, multiThread: false);
+            if (SolverHasWork()) _world.Step(dt, multiThread: false);
             WriteBack();
             // Triggers and children that follow a moving body take its new pose.
             if (_dirty.Count > 0) SyncDirty();
@@ -38,6 +39,25 @@ public sealed partial class PhysicsWorld
             finally { EndCallbacks(); }
         }
         finally { _stepping = false; }
+    }
+
+    /// <summary>
+    /// Whether Jitter's step would move anything: a dynamic body (awake, or asleep where something may wake it), or a
+    /// rigid body given a velocity (a kinematic move to a target). Only rigid bodies are either; without one the step
+    /// changes nothing we read (creatures and triggers are placed, and the tree refitted, as they move), yet costs
+    /// tens of microseconds: it walks its whole table of candidate pairs, which never shrinks below 16,384 slots, and
+    /// refits every awake proxy.
+    /// </summary>
+    private bool SolverHasWork()
+    {
+        for (int i = 0; i < _rigidBodies.Count; i++)
+        {
+            var body = _rigidBodies[i];
+            if (body.Kind == BodyKind.Dynamic) return true;
+            var jb = body.Jitter;
+            if (jb.Velocity != JVector.Zero || jb.AngularVelocity != JVector.Zero) return true;
+        }
+        return false;
     }
 
     /// <summary>Rigid-body fields are plain fields: changes are picked up here, once per step.</summary>

@@ -94,6 +94,21 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void KinematicBody_InAWorldWithoutDynamicBodies_TravelsAtItsVelocity_AndStopsWithIt()
+    {
+        var (t, body) = Crate(new Vector3(0, 3, 0), gravity: false, kinematic: true);
+        t.Step(5, StepDt);
+        body.Velocity = new Vector3(0, 0, 3);
+        t.Step(50, StepDt);
+        // One second at 3 units a second.
+        Assert.Equal(3f, body.Transform.Position.Z, 1);
+        body.Velocity = Vector3.Zero;
+        t.Step(20, StepDt);
+        Assert.Equal(3f, body.Transform.Position.Z, 1);
+        Assert.Equal(3f, body.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Body_PlacedByCode_ContinuesFromThere()
     {
         var (t, body) = Crate(new Vector3(0, 5, 0), gravity: false);
