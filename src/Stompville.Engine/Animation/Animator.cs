@@ -49,6 +49,24 @@ public sealed partial class Animator : Component
         return c;
     }
 
+    internal override void PrepareSpare()
+    {
+        if (Controller is { } c) MakeStorage(c);
+    }
+
+    private void MakeStorage(AnimatorController c)
+    {
+        c.Seal();
+        var parameters = c.Parameters;
+        _floats = new float[parameters.Count];
+        _ints = new int[parameters.Count];
+        _flags = new bool[parameters.Count];
+        _layers = new LayerPlayback[c.Layers.Count];
+        for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(c.Layers[i].DefaultState!);
+        _reportedNoReceiver = new bool[c.EventCount];
+        _storageFor = c;
+    }
+
     private void Bind(AnimatorController c)
     {
         c.Seal();
@@ -56,15 +74,7 @@ public sealed partial class Animator : Component
         // Only the first binding of a life may take the storage over: a later one leaves the old layers to whatever
         // playback of them is still running.
         if (_bound != null || !ReferenceEquals(c, _storageFor))
-        {
-            _floats = new float[parameters.Count];
-            _ints = new int[parameters.Count];
-            _flags = new bool[parameters.Count];
-            _layers = new LayerPlayback[c.Layers.Count];
-            for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(c.Layers[i].DefaultState!);
-            _reportedNoReceiver = new bool[c.EventCount];
-            _storageFor = c;
-        }
+            MakeStorage(c);
         else
         {
             for (int i = 0; i < _layers.Length; i++) _layers[i].Restart(c.Layers[i].DefaultState!);

@@ -44,6 +44,8 @@ public abstract class Collider : Component
     [KeptByPool] internal readonly List<RigidBodyShape> KeptShapes = new();
     [KeptByPool] internal ShapeInputs KeptInputs;
 
+    internal override void PrepareSpare() => Scene.Physics.PrepareShapes(this);
+
     /// <summary>Mesh and heightfield colliders are always static, whatever else their object carries.</summary>
     internal virtual bool AlwaysStatic => false;
 

@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld
     internal void Plan(CharacterMover mover, IMoveFollower follower)
     {
         ThrowIfDisposed();
+        // Grown with the list of movers, so a crowd larger than any before grows both at once, not a step later.
+        if (_planned.Capacity < _movers.Length) _planned.Capacity = _movers.Length;
         _planned.Add(new PlannedMove(mover, follower));
     }
 
@@ -40,7 +42,7 @@ public sealed partial class PhysicsWorld
         if (count == 0) return;
         if (_pendingRebuild.Count > 0) Flush();
         if (_dirty.Count > 0) SyncDirty();
-        if (_computing.Length < count) Array.Resize(ref _computing, Math.Max(count, _computing.Length * 2));
+        if (_computing.Length < count) Array.Resize(ref _computing, Math.Max(count, _movers.Length));
         int live = 0;
         for (int i = 0; i < count; i++)
         {

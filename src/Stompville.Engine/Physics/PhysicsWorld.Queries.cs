@@ -28,7 +28,8 @@ public sealed partial class PhysicsWorld
         public Vector3 MoverAxis;
         /// <summary>The capsule whose query is in progress belongs to a crowd (<see cref="CharacterMover.Crowd"/>).</summary>
         public bool MoverCrowd;
-        public readonly List<IDynamicTreeProxy> Candidates = new(64);
+        // Room for a crowd: growing it in play is an allocation in a step, on every thread that queries.
+        public readonly List<IDynamicTreeProxy> Candidates = new(1024);
     }
 
     [ThreadStatic] private static QueryState? t_query;

@@ -67,11 +67,33 @@ public sealed partial class PhysicsWorld
             _shapeScratch.AddRange(c.KeptShapes);
             return;
         }
+        BuildAndKeep(c, scale, inputs);
+    }
+
+    private void BuildAndKeep(Collider c, System.Numerics.Vector3 scale, ShapeInputs inputs)
+    {
         c.BuildShapes(scale, _shapeScratch);
         c.KeptShapes.Clear();
         c.KeptShapes.AddRange(_shapeScratch);
         c.KeptInputs = inputs;
     }
+
+    /// <summary>Builds a spare copy's collider shapes ahead (see <see cref="Component.PrepareSpare"/>).</summary>
+    internal void PrepareShapes(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        var inputs = ShapeInputs.Of(c, scale);
+        if (!inputs.Reusable) return;
+        _shapeScratch.Clear();
+        BuildAndKeep(c, scale, inputs);
+        _shapeScratch.Clear();
+        // Lists a fresh collider grows on its first build and first touches, grown once here instead.
+        c.Proxies.EnsureCapacity(c.KeptShapes.Count);
+        if (c.IsTrigger) c.Touches.EnsureCapacity(SpareTouches);
+    }
+
+    /// <summary>Touches a spare trigger has room for before it first needs more.</summary>
+    private const int SpareTouches = 8;
 
     private static bool AllFree(List<Jitter2.Collision.Shapes.RigidBodyShape> shapes)
     {
