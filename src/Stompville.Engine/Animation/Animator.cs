@@ -65,6 +65,17 @@ public sealed partial class Animator : Component
         for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(c.Layers[i].DefaultState!);
         _reportedNoReceiver = new bool[c.EventCount];
         _storageFor = c;
+        // An event finds its receivers by reflection the first time it meets a component type; meeting this
+        // object's types now keeps that out of play.
+        var components = SceneObject.ComponentList;
+        for (int l = 0; l < c.Layers.Count; l++)
+        {
+            var states = c.Layers[l].States;
+            for (int s = 0; s < states.Count; s++)
+                foreach (var e in states[s].EventArray)
+                    for (int i = 0; i < components.Count; i++)
+                        e.ReceiverFor(components[i].GetType());
+        }
     }
 
     private void Bind(AnimatorController c)
