@@ -90,6 +90,22 @@ public sealed partial class PhysicsWorld
         // Lists a fresh collider grows on its first build and first touches, grown once here instead.
         c.Proxies.EnsureCapacity(c.KeptShapes.Count);
         if (c.IsTrigger) c.Touches.EnsureCapacity(SpareTouches);
+
+        // And the body it will join: a crowd that outnumbers any before would otherwise make it in play.
+        var o = c.SceneObject;
+        bool moving = o.GetComponent<CharacterMover>() != null || o.GetComponent<RigidBody>() != null;
+        if (c is CharacterMover) SpareBody(o, BodyKind.Mover, moving);
+        else if (c.IsTrigger) SpareBody(o, BodyKind.Trigger, moving);
+    }
+
+    private void SpareBody(SceneObject o, BodyKind kind, bool moving)
+    {
+        var jb = _world.CreateRigidBody();
+        // As a retired body waits: empty, in the world, moved by nothing until Finish sets it up.
+        jb.MotionType = MotionType.Static;
+        var body = new PhysicsBody(this, o, kind, jb, moving);
+        jb.Tag = body;
+        _spareBodies[SpareSlot(kind, moving)].Push(body);
     }
 
     /// <summary>Touches a spare trigger has room for before it first needs more.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stompville.Engine;
 using Stompville.Engine.UI;
 using Stompville.Game.Ads;
