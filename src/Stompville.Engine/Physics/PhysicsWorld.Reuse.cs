@@ -94,18 +94,29 @@ public sealed partial class PhysicsWorld
         // And the body it will join: a crowd that outnumbers any before would otherwise make it in play.
         var o = c.SceneObject;
         bool moving = o.GetComponent<CharacterMover>() != null || o.GetComponent<RigidBody>() != null;
-        if (c is CharacterMover) SpareBody(o, BodyKind.Mover, moving);
-        else if (c.IsTrigger) SpareBody(o, BodyKind.Trigger, moving);
+        if (c is CharacterMover) SpareBody(c, BodyKind.Mover, moving);
+        else if (c.IsTrigger) SpareBody(c, BodyKind.Trigger, moving);
     }
 
-    private void SpareBody(SceneObject o, BodyKind kind, bool moving)
+    /// <summary>Colliders and ancestors a spare body has room for before its first build needs more.</summary>
+    private const int SpareColliders = 4, SpareDepth = 4;
+
+    private void SpareBody(Collider c, BodyKind kind, bool moving)
     {
         var jb = _world.CreateRigidBody();
-        // As a retired body waits: empty, in the world, moved by nothing until Finish sets it up.
+        // As a retired body waits: empty, in the world, moved by nothing until Finish sets it up, its lists grown by
+        // what it is to hold (the library's list of shapes only grows by holding one).
         jb.MotionType = MotionType.Static;
-        var body = new PhysicsBody(this, o, kind, jb, moving);
+        if (c.KeptShapes.Count > 0)
+        {
+            jb.AddShape(c.KeptShapes[0], MassInertiaUpdateMode.Preserve);
+            jb.RemoveShape(c.KeptShapes[0], MassInertiaUpdateMode.Preserve);
+        }
+        var body = new PhysicsBody(this, c.SceneObject, kind, jb, moving);
+        body.ReserveLists(SpareColliders, SpareDepth);
         jb.Tag = body;
         _spareBodies[SpareSlot(kind, moving)].Push(body);
+        _spareWatches.Push(new TransformWatch(c.SceneObject.Transform));
     }
 
     /// <summary>Touches a spare trigger has room for before it first needs more.</summary>
