@@ -96,6 +96,8 @@ internal sealed class CopyPool(Scene scene)
             }
             finally { scene.Lifecycle.EndConstruction(); }
         }
+        // The spares and as many copies out in play can all come back at once: room for both, made now.
+        if (_free.TryGetValue(template, out list)) list.EnsureCapacity(2 * count);
     }
 
     private static void PrepareSpare(SceneObject o)

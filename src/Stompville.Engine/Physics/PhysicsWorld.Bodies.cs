@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         BuildOrKeep(c, scale);
         c.BuiltAsTrigger = asTrigger;
+        if (asTrigger) c.Touches.EnsureCapacity(TriggerTouches);
         c.Body = body;
         if (c is HeightfieldCollider hf)
         {

@@ -27,8 +27,6 @@ public sealed partial class PhysicsWorld
     internal void Plan(CharacterMover mover, IMoveFollower follower)
     {
         ThrowIfDisposed();
-        // Grown with the list of movers, so a crowd larger than any before grows both at once, not a step later.
-        if (_planned.Capacity < _movers.Length) _planned.Capacity = _movers.Length;
         _planned.Add(new PlannedMove(mover, follower));
     }
 

@@ -89,7 +89,7 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         // Lists a fresh collider grows on its first build and first touches, grown once here instead.
         c.Proxies.EnsureCapacity(c.KeptShapes.Count);
-        if (c.IsTrigger) c.Touches.EnsureCapacity(SpareTouches);
+        if (c.IsTrigger) c.Touches.EnsureCapacity(TriggerTouches);
 
         // And the body it will join: a crowd that outnumbers any before would otherwise make it in play.
         var o = c.SceneObject;
@@ -115,12 +115,28 @@ public sealed partial class PhysicsWorld
         var body = new PhysicsBody(this, c.SceneObject, kind, jb, moving);
         body.ReserveLists(SpareColliders, SpareDepth);
         jb.Tag = body;
-        _spareBodies[SpareSlot(kind, moving)].Push(body);
+        var spares = _spareBodies[SpareSlot(kind, moving)];
+        spares.Push(body);
         _spareWatches.Push(new TransformWatch(c.SceneObject.Transform));
+        if (kind == BodyKind.Mover) MakeMoverRoom(_moverCount + spares.Count);
     }
 
-    /// <summary>Touches a spare trigger has room for before it first needs more.</summary>
-    private const int SpareTouches = 8;
+    /// <summary>Grows the list of movers to hold <paramref name="count"/>, and with it the lists a step fills for
+    /// each mover (planned moves, bodies to sync), so a crowd larger than any before grows them all at once.</summary>
+    private void MakeMoverRoom(int count)
+    {
+        if (count <= _movers.Length) return;
+        int room = _movers.Length;
+        while (room < count) room *= 2;
+        Array.Resize(ref _movers, room);
+        Array.Resize(ref _moverSpots, room);
+        _planned.Capacity = Math.Max(_planned.Capacity, room);
+        if (_computing.Length < room) Array.Resize(ref _computing, room);
+        _dirty.Capacity = Math.Max(_dirty.Capacity, 2 * room);
+    }
+
+    /// <summary>Touches a trigger has room for before it first needs more: a moving one among a crowd touches many.</summary>
+    private const int TriggerTouches = 32;
 
     private static bool AllFree(List<Jitter2.Collision.Shapes.RigidBodyShape> shapes)
     {
