@@ -99,6 +99,10 @@ public sealed class Transform
         return SafeDivide(Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
     }
 
+    /// <summary>This transform's world-to-local map as it stands, for mapping many points with
+    /// <see cref="InverseTransformPoint"/>'s very results while nothing moves.</summary>
+    public WorldToLocal WorldToLocalMap() => new(this);
+
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
@@ -200,6 +204,6 @@ public sealed class Transform
         SceneObject.Scene.ShapeChanged();
     }
 
-    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
+    internal static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
         s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 }
