@@ -103,6 +103,8 @@ public static class HuntBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        // The second collection's own callbacks (the runtime's pools trimming) run on the finalizer thread.
+        GC.WaitForPendingFinalizers();
         long startBytes = GC.GetTotalAllocatedBytes(precise: true);
         long start = Stopwatch.GetTimestamp();
         for (int frame = 0; frame < MeasuredFrames; frame++)

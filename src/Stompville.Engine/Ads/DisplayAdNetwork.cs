@@ -96,7 +96,12 @@ public sealed class DisplayAdNetwork
         return null;
     }
 
-    internal void Log(string line) => Stage.Log("display ads: " + line);
+    internal const string LogPrefix = "display ads: ";
+
+    internal void Log(string line) => Stage.Log(LogPrefix + line);
+
+    /// <summary>A line that already starts with <see cref="LogPrefix"/>.</summary>
+    internal void LogLine(string line) => Stage.Log(line);
 
     private static string CheckUnitId(string unitId)
     {

@@ -10,11 +10,21 @@ public abstract class FullScreenAd
 {
     private bool _loading;
     private AdOverlay? _overlay;
+    private bool _failLoad;
+    private readonly Action _loadDone;
+
+    // The lines of the steps a play repeats (a game may ask for an advert at every success), made once per unit.
+    private enum Step { LoadRequested, RefusedNothingLoaded, RefusedOnScreen, Shown, Closed }
+    private static readonly string[] StepWords =
+        ["load requested", "show refused: nothing loaded", "show refused: another advert is on screen", "shown", "closed"];
+    private readonly string?[] _lines = new string?[StepWords.Length];
+    private string? _linesUnit;
 
     private protected FullScreenAd(DisplayAdNetwork network, string kind)
     {
         Network = network;
         Kind = kind;
+        _loadDone = LoadDone;
     }
 
     private protected DisplayAdNetwork Network { get; }
@@ -35,19 +45,32 @@ public abstract class FullScreenAd
     private protected void BeginLoad(AdRequest request, string unitId, bool fail)
     {
         ArgumentNullException.ThrowIfNull(request);
-        Network.Log($"{Kind} load requested (unit {unitId})");
+        Log(Step.LoadRequested, unitId);
         // A load under way or an advert waiting to be shown is kept: asking again is not a reason to drop it.
         if (_loading || IsLoaded) return;
         _loading = true;
+        _failLoad = fail;
         UnitId = unitId;
-        Network.Stage.After(Network.LoadSeconds, () =>
+        Network.Stage.After(Network.LoadSeconds, _loadDone);
+    }
+
+    private void LoadDone()
+    {
+        _loading = false;
+        if (!Network.IsStarted) { Failed("the network was not started"); return; }
+        if (_failLoad) { Failed("no fill (failing loads on purpose)"); return; }
+        IsLoaded = true;
+        Loaded?.Invoke(this, EventArgs.Empty);
+    }
+
+    private void Log(Step step, string? unit)
+    {
+        if (unit != _linesUnit)
         {
-            _loading = false;
-            if (!Network.IsStarted) { Failed("the network was not started"); return; }
-            if (fail) { Failed("no fill (failing loads on purpose)"); return; }
-            IsLoaded = true;
-            Loaded?.Invoke(this, EventArgs.Empty);
-        });
+            Array.Clear(_lines);
+            _linesUnit = unit;
+        }
+        Network.LogLine(_lines[(int)step] ??= DisplayAdNetwork.LogPrefix + $"{Kind} {StepWords[(int)step]} (unit {unit})");
     }
 
     private void Failed(string why)
@@ -61,15 +84,15 @@ public abstract class FullScreenAd
     {
         if (!IsLoaded)
         {
-            Network.Log($"{Kind} show refused: nothing loaded (unit {UnitId})");
+            Log(Step.RefusedNothingLoaded, UnitId);
             return;
         }
         if (Network.Stage.FullScreenOnScreen)
         {
-            Network.Log($"{Kind} show refused: another advert is on screen (unit {UnitId})");
+            Log(Step.RefusedOnScreen, UnitId);
             return;
         }
-        Network.Log($"{Kind} shown (unit {UnitId})");
+        Log(Step.Shown, UnitId);
         IsLoaded = false;
         _overlay = new AdOverlay(AdOverlayKind.FullScreen, "Advertisement", Network.HouseAdText)
         {
@@ -82,7 +105,7 @@ public abstract class FullScreenAd
     private void OnUserClosed()
     {
         _overlay = null;
-        Network.Log($"{Kind} closed (unit {UnitId})");
+        Log(Step.Closed, UnitId);
         OnClosedByUser();
         Closed?.Invoke(this, EventArgs.Empty);
     }

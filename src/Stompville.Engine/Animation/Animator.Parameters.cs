@@ -2,10 +2,11 @@ namespace Stompville.Engine.Animation;
 
 public sealed partial class Animator
 {
-    private float[] _floats = [];
-    private int[] _ints = [];
+    // Storage of the binding (see _storageFor): every slot is written when the controller is bound.
+    [KeptByPool] private float[] _floats = [];
+    [KeptByPool] private int[] _ints = [];
     // Bools and triggers.
-    private bool[] _flags = [];
+    [KeptByPool] private bool[] _flags = [];
 
     /// <summary>The id of a parameter of the controller, for the id overloads that skip the name lookup.</summary>
     public int ParameterId(string name) => Bound().RequireParameter(name).Id;

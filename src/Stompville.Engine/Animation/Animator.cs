@@ -25,8 +25,11 @@ public sealed partial class Animator : Component
     public float Speed = 1f;
 
     private AnimatorController? _bound;
-    private LayerPlayback[] _layers = [];
-    private bool[] _reportedNoReceiver = [];
+    // Storage made by the last binding, for the controller it was made for: a recycled copy binding that controller
+    // again refills it rather than making its own. Nothing reads it before a binding has filled it.
+    [KeptByPool] private AnimatorController? _storageFor;
+    [KeptByPool] private LayerPlayback[] _layers = [];
+    [KeptByPool] private bool[] _reportedNoReceiver = [];
 
     public bool HasController => Controller != null;
 
@@ -46,22 +49,54 @@ public sealed partial class Animator : Component
         return c;
     }
 
-    private void Bind(AnimatorController c)
+    internal override void PrepareSpare()
+    {
+        if (Controller is { } c) MakeStorage(c);
+    }
+
+    private void MakeStorage(AnimatorController c)
     {
         c.Seal();
         var parameters = c.Parameters;
         _floats = new float[parameters.Count];
         _ints = new int[parameters.Count];
         _flags = new bool[parameters.Count];
+        _layers = new LayerPlayback[c.Layers.Count];
+        for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(c.Layers[i].DefaultState!);
+        _reportedNoReceiver = new bool[c.EventCount];
+        _storageFor = c;
+        // An event finds its receivers by reflection the first time it meets a component type; meeting this
+        // object's types now keeps that out of play.
+        var components = SceneObject.ComponentList;
+        for (int l = 0; l < c.Layers.Count; l++)
+        {
+            var states = c.Layers[l].States;
+            for (int s = 0; s < states.Count; s++)
+                foreach (var e in states[s].EventArray)
+                    for (int i = 0; i < components.Count; i++)
+                        e.ReceiverFor(components[i].GetType());
+        }
+    }
+
+    private void Bind(AnimatorController c)
+    {
+        c.Seal();
+        var parameters = c.Parameters;
+        // Only the first binding of a life may take the storage over: a later one leaves the old layers to whatever
+        // playback of them is still running.
+        if (_bound != null || !ReferenceEquals(c, _storageFor))
+            MakeStorage(c);
+        else
+        {
+            for (int i = 0; i < _layers.Length; i++) _layers[i].Restart(c.Layers[i].DefaultState!);
+            Array.Clear(_reportedNoReceiver);
+        }
         for (int i = 0; i < parameters.Count; i++)
         {
             _floats[i] = parameters[i].DefaultFloat;
             _ints[i] = parameters[i].DefaultInt;
             _flags[i] = parameters[i].DefaultBool;
         }
-        _layers = new LayerPlayback[c.Layers.Count];
-        for (int i = 0; i < _layers.Length; i++) _layers[i] = new LayerPlayback(c.Layers[i].DefaultState!);
-        _reportedNoReceiver = new bool[c.EventCount];
         _bound = c;
     }
 

@@ -9,6 +9,18 @@ internal sealed class LayerPlayback
         Current = start;
     }
 
+    /// <summary>Back to how a new playback from <paramref name="start"/> begins.</summary>
+    public void Restart(AnimState start)
+    {
+        Current = start;
+        Time = 0;
+        Next = null;
+        NextTime = 0;
+        BlendElapsed = 0;
+        BlendDuration = 0;
+        Version = 0;
+    }
+
     public AnimState Current;
     public double Time;
 

@@ -53,6 +53,14 @@ public sealed class AudioSource : Component
         Runtime.Audio.PlayOneShot(this, clip, volume, Time.UnscaledTimeAsDouble);
     }
 
+    /// <summary>Readies <paramref name="clip"/> for play now, so that its first play in the middle of play costs
+    /// no more than any other.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Runtime.Audio.Prepare(clip);
+    }
+
     /// <summary>Stops the main clip and every one-shot of this source.</summary>
     public void Stop()
     {

@@ -18,8 +18,8 @@ public sealed class AudioSystem
     private const double EndTolerance = 1e-9;
 
     private readonly EngineLog _log;
-    private readonly List<AudioVoice> _voices = new();
-    private readonly Stack<AudioVoice> _free = new();
+    private readonly List<AudioVoice> _voices = new(MaxVoices);
+    private readonly Stack<AudioVoice> _free = new(MaxVoices);
     private readonly Dictionary<AudioClip, object> _prepared = new(ReferenceEqualityComparer.Instance);
     private float _masterVolume = 1f;
 
@@ -28,6 +28,8 @@ public sealed class AudioSystem
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
         _log = log ?? throw new ArgumentNullException(nameof(log));
         Backend.SetMasterVolume(_masterVolume);
+        // Every voice there can be, made now: the most sounds at once is reached in play, not at the start.
+        for (int i = 0; i < MaxVoices; i++) _free.Push(new AudioVoice());
     }
 
     public IAudioBackend Backend { get; }
@@ -127,14 +129,18 @@ public sealed class AudioSystem
             if (ReferenceEquals(_voices[i].Source, source)) End(i);
     }
 
+    /// <summary>Readies <paramref name="clip"/> in the backend now rather than on its first play.</summary>
+    internal void Prepare(AudioClip clip)
+    {
+        if (_prepared.ContainsKey(clip)) return;
+        _prepared.Add(clip, Backend.Prepare(clip));
+    }
+
     private AudioVoice Start(AudioSource source, AudioClip clip, float volume, bool loop, bool oneShot, double now)
     {
         if (_voices.Count >= MaxVoices) End(OldestToDrop());
-        if (!_prepared.TryGetValue(clip, out var handle))
-        {
-            handle = Backend.Prepare(clip);
-            _prepared.Add(clip, handle);
-        }
+        Prepare(clip);
+        var handle = _prepared[clip];
         var voice = _free.Count > 0 ? _free.Pop() : new AudioVoice();
         voice.Set(source, clip, volume, loop, oneShot, now);
         voice.SentVolume = voice.EffectiveVolume(this);

@@ -117,6 +117,11 @@ public abstract class Component
 
     // ---- hooks -------------------------------------------------------------------------------------
 
+    /// <summary>On a spare copy made ahead of play (<see cref="Scene.Reserve(SceneObject, int)"/>), which is never
+    /// created: makes now the storage a first life would make, for a component that keeps it across lives, so that
+    /// life costs no allocation. What it makes must leave the copy the same as a fresh one once its hooks run.</summary>
+    internal virtual void PrepareSpare() { }
+
     /// <summary>Once, when the object is first active in the hierarchy (after the scene build or copy that made
     /// it has set every field). Static instance fields of scene singletons are set here.</summary>
     protected internal virtual void OnCreate() { }

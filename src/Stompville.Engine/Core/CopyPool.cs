@@ -90,11 +90,21 @@ internal sealed class CopyPool(Scene scene)
             {
                 var copy = Cloner.Clone(scene, template, null, out var map);
                 Keep(template, copy, map);
+                PrepareSpare(copy);
                 scene.Discard(copy);
                 Shelve(copy.Copy!, long.MinValue);
             }
             finally { scene.Lifecycle.EndConstruction(); }
         }
+        // The spares and as many copies out in play can all come back at once: room for both, made now.
+        if (_free.TryGetValue(template, out list)) list.EnsureCapacity(2 * count);
+    }
+
+    private static void PrepareSpare(SceneObject o)
+    {
+        for (int i = 0; i < o.Transform.ChildCount; i++) PrepareSpare(o.Transform.GetChild(i).SceneObject);
+        foreach (var c in o.ComponentList)
+            if (!c.IsDestroyed) c.PrepareSpare();
     }
 
     // ---- giving back -------------------------------------------------------------------------------
@@ -189,14 +199,15 @@ internal sealed class CopyPool(Scene scene)
     {
         if (!On || parent is { IsTemplate: true } || !_free.TryGetValue(template, out var list)) return null;
         long now = scene.Runtime.Time.FrameCount;
-        for (int i = 0; i < list.Count; i++)
+        // The latest given back first: a copy that has lived has made what a life needs (its storage, its shapes),
+        // so the spares made ahead are only reached when more copies are out than ever before.
+        for (int i = list.Count - 1; i >= 0; i--)
         {
             var rec = list[i];
             if (rec.GivenBack >= now || HeldByPhysics(rec.Root) || !Unwatched(rec.Root)) continue;
             list.RemoveAt(i);
             if (Matches(rec, template, strip: false) && Resettable(rec, template)) return rec;
             // The template changed, or a component let something of its own go: this copy is done with.
-            i--;
         }
         return null;
     }

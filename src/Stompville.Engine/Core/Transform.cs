@@ -3,12 +3,18 @@ using System.Numerics;
 namespace Stompville.Engine;
 
 /// <summary>
-/// Position, rotation and scale of a scene object relative to its parent. World values are derived on
-/// every read, so a change to a parent is seen at once by all its descendants.
+/// Position, rotation and scale of a scene object relative to its parent. World values are derived from the chain
+/// of parents, so a change to a parent is seen at once by all its descendants.
 /// </summary>
+/// <remarks>The world position is kept once read, until this transform or an ancestor changes: a change clears what
+/// is kept down its subtree, so a read gives the same bits as deriving afresh. Only the thread that owns the scene
+/// touches its transforms.</remarks>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // The children in order, in an array that grows as a list's would; no list object per transform, so that the kept
+    // world position costs no memory.
+    private Transform[] _children = [];
+    private int _childCount;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -20,9 +26,54 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    /// <summary>The children in order, as they are when read through (a view, not a copy).</summary>
+    public ChildList Children => new(this);
+    public int ChildCount => _childCount;
+
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_childCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"'{SceneObject.Name}' has {_childCount} children");
+        return _children[index];
+    }
+
+    private void AddChild(Transform child)
+    {
+        if (_childCount == _children.Length) Array.Resize(ref _children, _children.Length == 0 ? 4 : 2 * _children.Length);
+        _children[_childCount++] = child;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        int index = Array.IndexOf(_children, child, 0, _childCount);
+        if (index >= 0) RemoveChildSlot(index);
+    }
+
+    private void RemoveChildSlot(int index)
+    {
+        _childCount--;
+        if (index < _childCount) Array.Copy(_children, index + 1, _children, index, _childCount - index);
+        _children[_childCount] = null!;
+    }
+
+    /// <summary>A live view of a transform's children, enumerated without allocating.</summary>
+    public readonly struct ChildList(Transform owner) : IReadOnlyList<Transform>
+    {
+        public int Count => owner._childCount;
+        public Transform this[int index] => owner.GetChild(index);
+        public Enumerator GetEnumerator() => new(owner);
+        IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public struct Enumerator(Transform owner) : IEnumerator<Transform>
+        {
+            private int _index = -1;
+            public readonly Transform Current => owner._children[_index];
+            readonly object System.Collections.IEnumerator.Current => Current;
+            public bool MoveNext() => ++_index < owner._childCount;
+            public void Reset() => _index = -1;
+            public readonly void Dispose() { }
+        }
+    }
 
     /// <summary>Raised after any local value of this transform changed (not of its parents).</summary>
     internal event Action? Changed;
@@ -30,19 +81,54 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Changed?.Invoke(); }
+        set { _localPosition = value; Forget(); Changed?.Invoke(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Changed?.Invoke(); }
+        set { _localRotation = Quaternion.Normalize(value); Forget(); Changed?.Invoke(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Changed?.Invoke(); }
+        set { _localScale = value; Forget(); Changed?.Invoke(); }
+    }
+
+    // ---- the world position kept between changes -------------------------------------------------------
+
+    private Vector3 _worldPosition;
+    private bool _positionKept;
+    /// <summary>This transform or one below it keeps its world position: only then has a change anything to clear.</summary>
+    private bool _keptBelow;
+    /// <summary>Taken out of its parent's children for a destroy while still pointing at the parent: no change up
+    /// there reaches it, so it keeps nothing until it is attached again.</summary>
+    private bool _detached;
+
+    private void Forget()
+    {
+        if (_keptBelow) ForgetSubtree();
+    }
+
+    private void ForgetSubtree()
+    {
+        _positionKept = false;
+        _keptBelow = false;
+        for (int i = 0; i < _childCount; i++)
+        {
+            var c = _children[i];
+            if (c._keptBelow) c.ForgetSubtree();
+        }
+    }
+
+    /// <summary>Marks this transform and its ancestors as keeping a value below them; false when it may keep nothing.</summary>
+    private bool MayKeep()
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t._detached) return false;
+        for (var t = this; t != null && !t._keptBelow; t = t.Parent) t._keptBelow = true;
+        return true;
     }
 
     public Vector3 LocalEulerAngles
@@ -53,7 +139,18 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent == null) return _localPosition;
+            if (_positionKept) return _worldPosition;
+            var p = Parent.TransformPoint(_localPosition);
+            if (MayKeep())
+            {
+                _worldPosition = p;
+                _positionKept = true;
+            }
+            return p;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -89,8 +186,11 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent == null ? p : Parent.TransformPoint(p);
+        // A loop up the chain rather than a call per level: the same steps in the same order, without the calls.
+        var p = local;
+        for (var t = this; t != null; t = t.Parent)
+            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -98,6 +198,10 @@ public sealed class Transform
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);
         return SafeDivide(Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)), _localScale);
     }
+
+    /// <summary>This transform's world-to-local map as it stands, for mapping many points with
+    /// <see cref="InverseTransformPoint"/>'s very results while nothing moves.</summary>
+    public WorldToLocal WorldToLocalMap() => new(this);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -140,9 +244,10 @@ public sealed class Transform
             throw new InvalidOperationException($"'{SceneObject.Name}': templates and live objects cannot be parented to each other");
         bool wasActive = SceneObject.ActiveInHierarchy;
         if (Parent == null) SceneObject.Scene.UnregisterRoot(SceneObject);
-        Parent?._children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
+        Reattached();
         if (parent == null && !SceneObject.IsTemplate) SceneObject.Scene.RegisterRoot(SceneObject);
         SceneObject.Scene.ShapeChanged();
         SceneObject.OnParentChanged(wasActive);
@@ -151,14 +256,15 @@ public sealed class Transform
             Position = worldPos;
             Rotation = worldRot;
             _localScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+            Forget();
         }
         Changed?.Invoke();
     }
 
     public Transform? Find(string childName)
     {
-        foreach (var c in _children)
-            if (c.SceneObject.Name == childName) return c;
+        for (int i = 0; i < _childCount; i++)
+            if (_children[i].SceneObject.Name == childName) return _children[i];
         return null;
     }
 
@@ -172,13 +278,15 @@ public sealed class Transform
     internal void SetParentForNew(Transform parent)
     {
         Parent = parent;
-        parent._children.Add(this);
+        parent.AddChild(this);
+        Reattached();
         SceneObject.Scene.ShapeChanged();
     }
 
     internal void DetachChildForDestroy(Transform child)
     {
-        _children.Remove(child);
+        RemoveChild(child);
+        child.Detached();
         SceneObject.Scene.ShapeChanged();
     }
 
@@ -188,7 +296,8 @@ public sealed class Transform
     /// <summary>Drops a destroyed child from a destroyed copy the pool keeps.</summary>
     internal void RemoveChildAt(int index)
     {
-        _children.RemoveAt(index);
+        GetChild(index).Detached();
+        RemoveChildSlot(index);
         SceneObject.Scene.ShapeChanged();
     }
 
@@ -196,10 +305,24 @@ public sealed class Transform
     internal void AttachForReuse(Transform? parent)
     {
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.AddChild(this);
+        Reattached();
         SceneObject.Scene.ShapeChanged();
     }
 
-    private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
+    /// <summary>Its parent changed (or it was attached again): nothing kept below it holds.</summary>
+    private void Reattached()
+    {
+        _detached = false;
+        ForgetSubtree();
+    }
+
+    private void Detached()
+    {
+        ForgetSubtree();
+        _detached = true;
+    }
+
+    internal static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
         s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
 }

@@ -81,6 +81,12 @@ public static class SceneDump
             w.WritePropertyName(f.Name);
             WriteValue(w, f.GetValue(c), 0);
         }
+        foreach (var p in type.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (p.GetCustomAttribute<DumpedAttribute>() == null) continue;
+            w.WritePropertyName(p.Name);
+            WriteValue(w, p.GetValue(c), 0);
+        }
         foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public))
         {
             if (f.IsLiteral || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;

@@ -12,7 +12,9 @@ public sealed partial class CharacterMover
     private readonly record struct HitRecord(Collider Collider, Vector3 Point, Vector3 Normal, float Travelled);
 
     private bool _moving;
-    private HitRecord[] _hits = new HitRecord[8];
+    // A move records at most one hit per sweep of its two passes and one per push out of an overlap, so this never
+    // grows; every slot is written before it is read in a move.
+    [KeptByPool] private HitRecord[] _hits = new HitRecord[2 * MaxSweeps + MaxDepenetrations];
     private int _hitCount;
     /// <summary>The move in progress has learnt whether its capsule started overlapping anything.</summary>
     private bool _startChecked;

@@ -67,6 +67,15 @@ public sealed partial class CharacterMover : Collider
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
+        var (radius, halfLength) = NoteBuilt(scale);
+        into.Add(Center == Vector3.Zero
+            ? new ColliderCapsuleShape(this, radius, 2 * halfLength)
+            : new ColliderOffsetShape(this, new CapsuleShape(radius, 2 * halfLength), (Center * scale).ToJ()));
+    }
+
+    /// <summary>Notes the capsule as built at <paramref name="scale"/>, whether its shapes are made now or kept from before.</summary>
+    internal (float Radius, float HalfLength) NoteBuilt(Vector3 scale)
+    {
         var (radius, halfLength) = CapsuleGeometry.Scaled(Radius, Height, scale);
         _builtRadius = Radius;
         _builtHeight = Height;
@@ -75,9 +84,7 @@ public sealed partial class CharacterMover : Collider
         _shapeHalfLength = halfLength;
         _shapeOffset = Center * scale;
         BodyReach = _shapeOffset.Length() + radius + halfLength;
-        into.Add(Center == Vector3.Zero
-            ? new ColliderCapsuleShape(this, radius, 2 * halfLength)
-            : new ColliderOffsetShape(this, new CapsuleShape(radius, 2 * halfLength), (Center * scale).ToJ()));
+        return (radius, halfLength);
     }
 
     /// <summary>Its place in the world's list of movers met in closed form; -1 when not listed.</summary>

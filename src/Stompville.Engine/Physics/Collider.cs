@@ -39,6 +39,12 @@ public abstract class Collider : Component
     internal readonly List<IDynamicTreeProxy> Proxies = new();
     /// <summary>Colliders touching this trigger, kept between steps.</summary>
     internal readonly List<TriggerTouch> Touches = new();
+    /// <summary>The shapes of the last build and what they were built from: a rebuild from the same inputs takes them
+    /// again instead of making new ones. A cache the world alone reads, so a recycled copy keeps it.</summary>
+    [KeptByPool] internal readonly List<RigidBodyShape> KeptShapes = new();
+    [KeptByPool] internal ShapeInputs KeptInputs;
+
+    internal override void PrepareSpare() => Scene.Physics.PrepareShapes(this);
 
     /// <summary>Mesh and heightfield colliders are always static, whatever else their object carries.</summary>
     internal virtual bool AlwaysStatic => false;

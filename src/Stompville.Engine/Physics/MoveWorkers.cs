@@ -25,11 +25,13 @@ internal sealed class MoveWorkers : IDisposable
     private int _busy;
     private Exception? _failure;
     private volatile bool _stopping;
+    private readonly CountdownEvent _started;
 
     public MoveWorkers(int count)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
         _threads = new Thread[count];
+        _started = new CountdownEvent(count);
         _wake = new ManualResetEventSlim[count];
         for (int i = 0; i < count; i++)
         {
@@ -38,6 +40,9 @@ internal sealed class MoveWorkers : IDisposable
             _threads[i] = new Thread(() => Loop(index)) { IsBackground = true, Name = $"creature moves {i + 1}" };
             _threads[i].Start();
         }
+        // What a thread allocates as it starts is done before the first round, not during some later one.
+        _started.Wait();
+        _started.Dispose();
     }
 
     /// <summary>Works out the first <paramref name="count"/> moves of <paramref name="moves"/> and returns when all are done.</summary>
@@ -72,6 +77,9 @@ internal sealed class MoveWorkers : IDisposable
     private void Loop(int index)
     {
         var wake = _wake[index];
+        // A thread's query storage is made on its first query; made now, a round never allocates.
+        PhysicsWorld.PrepareQueryThread();
+        _started.Signal();
         int seen = 0;
         while (true)
         {

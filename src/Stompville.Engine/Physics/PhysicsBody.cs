@@ -69,6 +69,13 @@ internal sealed class PhysicsBody
         CollisionCount = 0;
     }
 
+    /// <summary>Grows the lists a first build fills, for a body kept spare before it ever held anything.</summary>
+    internal void ReserveLists(int colliders, int depth)
+    {
+        Colliders.EnsureCapacity(colliders);
+        _watched.EnsureCapacity(depth);
+    }
+
     public void Watch()
     {
         for (var t = Object.Transform; t != null; t = t.Parent)

@@ -65,8 +65,9 @@ public sealed partial class PhysicsWorld
     {
         var scale = body.Object.Transform.LossyScale;
         _shapeScratch.Clear();
-        c.BuildShapes(scale, _shapeScratch);
+        BuildOrKeep(c, scale);
         c.BuiltAsTrigger = asTrigger;
+        if (asTrigger) c.Touches.EnsureCapacity(TriggerTouches);
         c.Body = body;
         if (c is HeightfieldCollider hf)
         {

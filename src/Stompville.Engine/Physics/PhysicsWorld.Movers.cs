@@ -17,11 +17,7 @@ public sealed partial class PhysicsWorld
 
     private void AddMover(CharacterMover m)
     {
-        if (_moverCount == _movers.Length)
-        {
-            Array.Resize(ref _movers, _moverCount * 2);
-            Array.Resize(ref _moverSpots, _moverCount * 2);
-        }
+        if (_moverCount == _movers.Length) MakeMoverRoom(_moverCount + 1);
         m.MoverSlot = _moverCount;
         _movers[_moverCount++] = m;
         MoverPlaced(m);

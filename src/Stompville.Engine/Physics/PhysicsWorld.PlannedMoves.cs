@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
         if (count == 0) return;
         if (_pendingRebuild.Count > 0) Flush();
         if (_dirty.Count > 0) SyncDirty();
-        if (_computing.Length < count) Array.Resize(ref _computing, Math.Max(count, _computing.Length * 2));
+        if (_computing.Length < count) Array.Resize(ref _computing, Math.Max(count, _movers.Length));
         int live = 0;
         for (int i = 0; i < count; i++)
         {

@@ -28,7 +28,8 @@ public sealed partial class PhysicsWorld
         public Vector3 MoverAxis;
         /// <summary>The capsule whose query is in progress belongs to a crowd (<see cref="CharacterMover.Crowd"/>).</summary>
         public bool MoverCrowd;
-        public readonly List<IDynamicTreeProxy> Candidates = new(64);
+        // Room for a crowd: growing it in play is an allocation in a step, on every thread that queries.
+        public readonly List<IDynamicTreeProxy> Candidates = new(1024);
 
         // The move in progress (PhysicsWorld.MoveQueries): whose it is, the box gathered and what lies in it.
         public bool InMove;
@@ -48,6 +49,22 @@ public sealed partial class PhysicsWorld
 
     [ThreadStatic] private static QueryState? t_query;
     private static QueryState Q => t_query ??= new QueryState();
+
+    /// <summary>Makes this thread's query storage now rather than on its first query: ours, and the collision
+    /// library's own, which its depth and sweep searches make on a thread's first deep contact.</summary>
+    internal static void PrepareQueryThread()
+    {
+        _ = Q;
+        var capsule = new CapsuleShape(0.5f, 1f);
+        var box = new BoxShape(1f);
+        var q = JQuaternion.Identity;
+        var a = JVector.Zero;
+        var b = new JVector(0.3f, 0.2f, 0.1f);
+        NarrowPhase.Collision(capsule, box, q, q, a, b, out _, out _, out _, out _);
+        NarrowPhase.MprEpa(capsule, box, q, q, a, b, out _, out _, out _, out _, 1e-6f);
+        NarrowPhase.Sweep(capsule, box, q, q, a, new JVector(3f, 0f, 0f), new JVector(-1f, 0f, 0f), JVector.Zero,
+            out _, out _, out _, out _);
+    }
 
     /// <summary>Reach of this thread's ray cast in progress, for proxies that walk along the ray.</summary>
     internal float RayReach => Q.RayReach;

@@ -44,7 +44,9 @@ public sealed partial class PhysicsWorld
             _world.Remove(jb);
             return;
         }
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One at a time, last first as a clear goes: clearing them all at once makes the library build a set of their ids.
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
         jb.ClearContactCache();
         if (jb.MotionType != MotionType.Static)
         {
@@ -52,6 +54,95 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = default;
         }
         _releasedBodies.Add(body);
+    }
+
+    /// <summary>The collider's shapes into the scratch list: those of its last build when it was built from the same
+    /// inputs and none is in a body now, new ones otherwise.</summary>
+    private void BuildOrKeep(Collider c, System.Numerics.Vector3 scale)
+    {
+        var inputs = ShapeInputs.Of(c, scale);
+        if (inputs.Reusable && inputs == c.KeptInputs && c.KeptShapes.Count > 0 && AllFree(c.KeptShapes))
+        {
+            if (c is CharacterMover m) m.NoteBuilt(scale);
+            _shapeScratch.AddRange(c.KeptShapes);
+            return;
+        }
+        BuildAndKeep(c, scale, inputs);
+    }
+
+    private void BuildAndKeep(Collider c, System.Numerics.Vector3 scale, ShapeInputs inputs)
+    {
+        c.BuildShapes(scale, _shapeScratch);
+        c.KeptShapes.Clear();
+        c.KeptShapes.AddRange(_shapeScratch);
+        c.KeptInputs = inputs;
+    }
+
+    /// <summary>Builds a spare copy's collider shapes ahead (see <see cref="Component.PrepareSpare"/>).</summary>
+    internal void PrepareShapes(Collider c)
+    {
+        var scale = c.Transform.LossyScale;
+        var inputs = ShapeInputs.Of(c, scale);
+        if (!inputs.Reusable) return;
+        _shapeScratch.Clear();
+        BuildAndKeep(c, scale, inputs);
+        _shapeScratch.Clear();
+        // Lists a fresh collider grows on its first build and first touches, grown once here instead.
+        c.Proxies.EnsureCapacity(c.KeptShapes.Count);
+        if (c.IsTrigger) c.Touches.EnsureCapacity(TriggerTouches);
+
+        // And the body it will join: a crowd that outnumbers any before would otherwise make it in play.
+        var o = c.SceneObject;
+        bool moving = o.GetComponent<CharacterMover>() != null || o.GetComponent<RigidBody>() != null;
+        if (c is CharacterMover) SpareBody(c, BodyKind.Mover, moving);
+        else if (c.IsTrigger) SpareBody(c, BodyKind.Trigger, moving);
+    }
+
+    /// <summary>Colliders and ancestors a spare body has room for before its first build needs more.</summary>
+    private const int SpareColliders = 4, SpareDepth = 4;
+
+    private void SpareBody(Collider c, BodyKind kind, bool moving)
+    {
+        var jb = _world.CreateRigidBody();
+        // As a retired body waits: empty, in the world, moved by nothing until Finish sets it up, its lists grown by
+        // what it is to hold (the library's list of shapes only grows by holding one).
+        jb.MotionType = MotionType.Static;
+        if (c.KeptShapes.Count > 0)
+        {
+            jb.AddShape(c.KeptShapes[0], MassInertiaUpdateMode.Preserve);
+            jb.RemoveShape(c.KeptShapes[0], MassInertiaUpdateMode.Preserve);
+        }
+        var body = new PhysicsBody(this, c.SceneObject, kind, jb, moving);
+        body.ReserveLists(SpareColliders, SpareDepth);
+        jb.Tag = body;
+        var spares = _spareBodies[SpareSlot(kind, moving)];
+        spares.Push(body);
+        _spareWatches.Push(new TransformWatch(c.SceneObject.Transform));
+        if (kind == BodyKind.Mover) MakeMoverRoom(_moverCount + spares.Count);
+    }
+
+    /// <summary>Grows the list of movers to hold <paramref name="count"/>, and with it the lists a step fills for
+    /// each mover (planned moves, bodies to sync), so a crowd larger than any before grows them all at once.</summary>
+    private void MakeMoverRoom(int count)
+    {
+        if (count <= _movers.Length) return;
+        int room = _movers.Length;
+        while (room < count) room *= 2;
+        Array.Resize(ref _movers, room);
+        Array.Resize(ref _moverSpots, room);
+        _planned.Capacity = Math.Max(_planned.Capacity, room);
+        if (_computing.Length < room) Array.Resize(ref _computing, room);
+        _dirty.Capacity = Math.Max(_dirty.Capacity, 2 * room);
+    }
+
+    /// <summary>Touches a trigger has room for before it first needs more: a moving one among a crowd touches many.</summary>
+    private const int TriggerTouches = 32;
+
+    private static bool AllFree(List<Jitter2.Collision.Shapes.RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].RigidBody != null) return false;
+        return true;
     }
 
     private ObjectBodies TakeEntry(SceneObject o)

@@ -7,7 +7,8 @@ namespace Stompville.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<TriggerEvent> _events = new();
+    // Room for a crowd in a step: each trigger reports a stay for every collider it touches.
+    private readonly List<TriggerEvent> _events = new(512);
     private readonly List<TriggerEvent> _exitQueue = new();
     private int _triggerStamp;
 

@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPre = RayPre;
         _rayPost = RayPost;
         _sweepPre = SweepPre;
+        // The scene's thread queries too; its storage is made with the world rather than at its first deep contact.
+        PrepareQueryThread();
     }
 
     public Scene Scene { get; }

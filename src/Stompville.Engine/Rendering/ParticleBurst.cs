@@ -102,6 +102,12 @@ public sealed class ParticleBurst : Component
         Reserve(Capacity);
     }
 
+    internal override void PrepareSpare()
+    {
+        int room = Math.Max(Capacity, Count);
+        if (_particles.Length < room) _particles = new Particle[room];
+    }
+
     private void Reserve(int room)
     {
         if (room <= _capacity) return;

@@ -1,12 +1,55 @@
+using System.Globalization;
+
 namespace Stompville.Engine.UI;
 
 /// <summary>
 /// One line of text in the rect: aligned across it by <see cref="Align"/> and centred vertically. Its width
 /// comes from <see cref="UiSystem.MeasureText"/>. Text is not solid: a label alone does not take the pointer.
 /// </summary>
-public sealed class Text : UiGraphic
+public sealed class Text : UiGraphic, ICopyHook
 {
-    public string Value = "";
+    private string _value = "";
+    // Set by SetNumber: the line as characters, made a string only when something reads it (a draw, a dump), so a
+    // counter that changes in play allocates nothing until the frame is drawn.
+    [KeptByPool] private char[] _chars = [];
+    private int _length;
+    private bool _inChars;
+
+    [Dumped]
+    public string Value
+    {
+        get
+        {
+            if (_inChars)
+            {
+                _value = new string(_chars, 0, _length);
+                _inChars = false;
+            }
+            return _value;
+        }
+        set
+        {
+            _value = value;
+            _inChars = false;
+        }
+    }
+
+    // The line is held in private fields, which copies do not take from their original.
+    void ICopyHook.AfterCopy(Component original, Func<object?, object?> remap) => Value = ((Text)original).Value;
+
+    /// <summary>Shows <paramref name="prefix"/> followed by <paramref name="number"/> in invariant digits, as
+    /// <c>Value = prefix + number</c> would, without making a string until <see cref="Value"/> is read.</summary>
+    public void SetNumber(string prefix, long number)
+    {
+        int most = prefix.Length + 20;
+        if (_chars.Length < most) _chars = new char[Math.Max(most, 32)];
+        prefix.CopyTo(_chars);
+        number.TryFormat(_chars.AsSpan(prefix.Length), out int digits, default, CultureInfo.InvariantCulture);
+        int length = prefix.Length + digits;
+        if (!_inChars && _value is { } shown && shown.AsSpan().SequenceEqual(_chars.AsSpan(0, length))) return;
+        _length = length;
+        _inChars = true;
+    }
     public Color Color = Color.White;
 
     /// <summary>Font size in reference pixels.</summary>

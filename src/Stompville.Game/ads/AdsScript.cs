@@ -60,6 +60,9 @@ public sealed class AdsScript : Component
     private static readonly RunLocal<Canvas?> s_uiParent = new();
     private static readonly RunLocal<AdRunState?> s_run = new();
 
+    // The game asks for nothing in particular, so one request serves every load (one is asked for at every success).
+    private static readonly AdRequest PlainRequest = new();
+
     // Made once and handed to every start: the start status is of no interest to the game.
     private static readonly Action<AdNetworkStatus> StartCallback = static _ => { };
 
@@ -212,13 +215,13 @@ public sealed class AdsScript : Component
         var old = bannerView;
         bannerView = Run.Display.CreateBanner(Run.BannerUnit!, BannerPosition.Bottom);
         bannerView.Replace(old);
-        bannerView.Load(new AdRequest());
+        bannerView.Load(PlainRequest);
     }
 
     public static void RequestInterstitial()
     {
         if (IsAdRemoved) return;
-        interstitial?.Load(new AdRequest());
+        interstitial?.Load(PlainRequest);
     }
 
     public static bool interstitialLoad() => interstitial is { IsLoaded: true };
@@ -226,7 +229,7 @@ public sealed class AdsScript : Component
     public static void RequestRewardBasedVideo()
     {
         if (IsAdRemoved || rewardBasedVideo == null || Run.RewardedUnit == null) return;
-        rewardBasedVideo.Load(new AdRequest(), Run.RewardedUnit);
+        rewardBasedVideo.Load(PlainRequest, Run.RewardedUnit);
     }
 
     public static bool RewardBasedVideoLoad() => rewardBasedVideo is { IsLoaded: true };

@@ -54,6 +54,10 @@ public sealed class PlayerHealth : Component
             healthBar.valueCurrent = whole;
         }
         _audioSource = GetComponent<AudioSource>();
+        // A hit picks one at random: any could be the first played long into the play.
+        if (useHitSounds && _audioSource != null)
+            for (int i = 0; i < hitSounds.Count; i++)
+                if (hitSounds[i] is { } clip) _audioSource.Prepare(clip);
     }
 
     /// <summary>A hit of <paramref name="damageTaken"/> from a creature; nothing when the Rex is dead.</summary>

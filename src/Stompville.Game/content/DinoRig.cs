@@ -365,27 +365,43 @@ public sealed class DinoRig : Component
         Pitch(neck, p.Neck);
         Pitch(head, p.Head);
         Pitch(jaw, p.Jaw);
-        for (int i = 0; i < tail.Length; i++)
+        if (tail.Length > 0)
         {
-            // Each segment adds its share, so the tail curls rather than bends at the root.
-            float share = (i + 1f) / tail.Length;
-            tail[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.TailSway * share * MathUtil.Deg2Rad)
-                                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, p.TailPitch * 0.4f * MathUtil.Deg2Rad);
+            // Every segment pitches alike; only its share of the sway differs.
+            var tailPitch = PitchTurn(p.TailPitch * 0.4f);
+            for (int i = 0; i < tail.Length; i++)
+            {
+                // Each segment adds its share, so the tail curls rather than bends at the root.
+                float share = (i + 1f) / tail.Length;
+                tail[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.TailSway * share * MathUtil.Deg2Rad) * tailPitch;
+            }
         }
-        for (int leg = 0; leg < thighs.Length; leg++)
+        if (thighs.Length > 0)
         {
-            // Hind left and fore right move together, so four legs trot.
-            bool left = (leg % 2 == 0) == (leg < 2);
-            Pitch(thighs[leg], left ? p.ThighLeft : p.ThighRight);
-            if (leg < shins.Length) Pitch(shins[leg], left ? p.ShinLeft : p.ShinRight);
-            if (leg < feet.Length) Pitch(feet[leg], left ? p.FootLeft : p.FootRight);
+            // Each side's turns are worked out once for all the legs on that side.
+            var thighLeft = PitchTurn(p.ThighLeft);
+            var thighRight = PitchTurn(p.ThighRight);
+            var shinLeft = PitchTurn(p.ShinLeft);
+            var shinRight = PitchTurn(p.ShinRight);
+            var footLeft = PitchTurn(p.FootLeft);
+            var footRight = PitchTurn(p.FootRight);
+            for (int leg = 0; leg < thighs.Length; leg++)
+            {
+                // Hind left and fore right move together, so four legs trot.
+                bool left = (leg % 2 == 0) == (leg < 2);
+                thighs[leg].LocalRotation = left ? thighLeft : thighRight;
+                if (leg < shins.Length) shins[leg].LocalRotation = left ? shinLeft : shinRight;
+                if (leg < feet.Length) feet[leg].LocalRotation = left ? footLeft : footRight;
+            }
         }
         for (int i = 0; i < arms.Length; i++) Pitch(arms[i], i == 0 ? p.ArmLeft : p.ArmRight);
     }
 
+    private static Quaternion PitchTurn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
+
     private static void Pitch(Transform? joint, float degrees)
     {
-        if (joint != null) joint.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
+        if (joint != null) joint.LocalRotation = PitchTurn(degrees);
     }
 
     private static float SmoothStep(float t)

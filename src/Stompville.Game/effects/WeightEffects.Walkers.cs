@@ -25,6 +25,19 @@ public sealed partial class WeightEffects
 
     private readonly Walker[] _walkers = new Walker[Walkers];
 
+    private struct Parts
+    {
+        public EnemyDemageHandler Who;
+        public CharacterMover? Mover;
+        public BoxCollider? Box;
+    }
+
+    // Each live dinosaur's mover and box as GetComponent finds them, found again only when the scene gains or loses
+    // a component or one of them is destroyed: the walk runs every frame over bodies that rarely change.
+    private Parts[] _parts = new Parts[16];
+    private int _partCount;
+    private int _partsAt = -1;
+
     /// <summary>Puffs at the feet of the big hunted dinosaurs, one every stride (half their box's length) they cover
     /// on the ground.</summary>
     private void WatchBigWalkers()
@@ -36,8 +49,8 @@ public sealed partial class WeightEffects
         {
             var who = live[k];
             if (who.selfAI is not { Mode: CreatureMode.Creature } || who.Life <= 0) continue;
-            if (who.GetComponent<CharacterMover>() is not { IsGrounded: true }) continue;
-            var box = who.GetComponent<BoxCollider>();
+            PartsOf(who, out var mover, out var box);
+            if (mover is not { IsGrounded: true }) continue;
             if (box == null || box.Size.X * box.Size.Y * box.Size.Z < BigVolume) continue;
             int slot = SlotOf(who);
             if (slot < 0) continue;
@@ -56,6 +69,33 @@ public sealed partial class WeightEffects
         }
         for (int i = 0; i < _walkers.Length; i++)
             if (!_walkers[i].Seen) _walkers[i] = default;
+    }
+
+    private void PartsOf(EnemyDemageHandler who, out CharacterMover? mover, out BoxCollider? box)
+    {
+        int changes = Scene.ComponentChanges;
+        if (changes != _partsAt)
+        {
+            _partsAt = changes;
+            Array.Clear(_parts, 0, _partCount);
+            _partCount = 0;
+        }
+        int i = 0;
+        while (i < _partCount && !ReferenceEquals(_parts[i].Who, who)) i++;
+        if (i == _partCount)
+        {
+            if (_partCount == _parts.Length) Array.Resize(ref _parts, _parts.Length * 2);
+            _parts[i].Who = who;
+            _partCount++;
+            _parts[i].Mover = who.GetComponent<CharacterMover>();
+            _parts[i].Box = who.GetComponent<BoxCollider>();
+        }
+        ref var p = ref _parts[i];
+        // A destroyed component leaves the scene's list only at the next phase; until then GetComponent passes over it.
+        if (p.Mover is { IsDestroyed: true }) p.Mover = who.GetComponent<CharacterMover>();
+        if (p.Box is { IsDestroyed: true }) p.Box = who.GetComponent<BoxCollider>();
+        mover = p.Mover;
+        box = p.Box;
     }
 
     /// <summary>The slot following <paramref name="who"/>, a free one taken for it, or −1 when all are taken.</summary>

@@ -58,6 +58,10 @@ public sealed class Minimap : Component
     /// frame, in radii, +y the view's direction and +x its right. The height is left out.
     /// </summary>
     public static Vector2 ToMap(Vector3 point, Vector3 centre, float yaw, float reach) =>
+        ToMap(point, centre, MathF.SinCos(yaw), reach);
+
+    // The view's sine and cosine, worked out once for every point of a frame's map instead of once for each.
+    private static Vector2 ToMap(Vector3 point, Vector3 centre, (float Sin, float Cos) yaw, float reach) =>
         Turn(new Vector2(point.X - centre.X, point.Z - centre.Z), yaw) / reach;
 
     /// <summary><paramref name="at"/>, or the point at <paramref name="rim"/> in its direction when it lies beyond.</summary>
@@ -68,11 +72,10 @@ public sealed class Minimap : Component
     }
 
     /// <summary>A world direction (x, z) in the map's frame of a view of heading <paramref name="yaw"/>.</summary>
-    private static Vector2 Turn(Vector2 xz, float yaw)
-    {
-        var (sin, cos) = MathF.SinCos(yaw);
-        return new Vector2(xz.X * cos - xz.Y * sin, xz.X * sin + xz.Y * cos);
-    }
+    private static Vector2 Turn(Vector2 xz, float yaw) => Turn(xz, MathF.SinCos(yaw));
+
+    private static Vector2 Turn(Vector2 xz, (float Sin, float Cos) yaw) =>
+        new(xz.X * yaw.Cos - xz.Y * yaw.Sin, xz.X * yaw.Sin + xz.Y * yaw.Cos);
 
     protected override void OnLateFrame() => Refresh();
 
@@ -110,10 +113,11 @@ public sealed class Minimap : Component
     {
         map.Ground = city!.Outside;
         var pieces = city.Pieces;
+        var turn = MathF.SinCos(yaw);
         for (int i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
-            var at = ToMap(new Vector3(piece.Centre.X, 0f, piece.Centre.Y), centre, yaw, Reach);
+            var at = ToMap(new Vector3(piece.Centre.X, 0f, piece.Centre.Y), centre, turn, Reach);
             if (at.Length() - piece.Reach / Reach >= 1f) continue;
             if (piece.Round) map.AddCircle(at, piece.Half.X / Reach, piece.Color);
             else map.AddQuad(at, piece.Half / Reach, yaw, piece.Color);
@@ -123,6 +127,7 @@ public sealed class Minimap : Component
     private void DrawTargets(RoundMap map, Vector3 centre, float yaw)
     {
         var live = EnemyDemageHandler.Live;
+        var turn = MathF.SinCos(yaw);
         // The hunted under the mission's targets, which matter more where they meet.
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < live.Count; i++)
@@ -132,12 +137,12 @@ public sealed class Minimap : Component
                 var kind = !h.isMission ? MarkerKind.Hunted
                     : (h.selfAI ?? h.GetComponent<CreatureAI>())?.Mode == CreatureMode.Vehicle ? MarkerKind.MissionCar
                     : MarkerKind.MissionMonster;
-                Mark(map, h.Transform, kind, centre, yaw);
+                Mark(map, h.Transform, kind, centre, turn);
             }
-        if (MissionPointer.PlacedMark() is { } mark) Mark(map, mark, MarkerKind.Mark, centre, yaw);
+        if (MissionPointer.PlacedMark() is { } mark) Mark(map, mark, MarkerKind.Mark, centre, turn);
     }
 
-    private void Mark(RoundMap map, Transform body, MarkerKind kind, Vector3 centre, float yaw)
+    private void Mark(RoundMap map, Transform body, MarkerKind kind, Vector3 centre, (float Sin, float Cos) yaw)
     {
         var exact = ToMap(body.Position, centre, yaw, Reach);
         var at = HeldOnRim(exact, Rim);

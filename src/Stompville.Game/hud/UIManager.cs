@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stompville.Engine;
 using Stompville.Engine.UI;
 using Stompville.Game.Ads;
@@ -309,7 +308,7 @@ public sealed class UIManager : Component
     }
 
     private void ShowCash() =>
-        Require(cashText, nameof(cashText)).Value = CashPrefix + Cash.ToString(CultureInfo.InvariantCulture);
+        Require(cashText, nameof(cashText)).SetNumber(CashPrefix, Cash);
 
     private Timer RequireTimer() => Timer.instance ?? throw new InvalidOperationException($"{this}: no Timer in the scene");
 

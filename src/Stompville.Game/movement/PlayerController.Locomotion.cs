@@ -182,8 +182,8 @@ public sealed partial class PlayerController
 
     private void Locomote()
     {
-        bool onGround = grounded.currentlyGrounded
-                        && (noCollisionTimer < 5f || RayDown(pos, out _, maxGroundedDistance2));
+        // The slope phase just cast this ray, and nothing has moved since.
+        bool onGround = grounded.currentlyGrounded && (noCollisionTimer < 5f || _nearBelow);
         var forward = Transform.Forward;
         var facing = new Vector2(forward.X, forward.Z);
         if (CameraIsChildOfBody && Input.GetAxis(InputSystem.Vertical) < 0f && Input.GetAxis(InputSystem.Horizontal) == 0f)
@@ -236,12 +236,9 @@ public sealed partial class PlayerController
     {
         if (!grounded.currentlyGrounded) return;
         bool below;
-        if (_rigidBody == null) below = RayDown(pos, out hit, 1f);
-        else
-        {
-            RayDown(pos, out hit, 1f);
-            below = RayDown(pos + Transform.Forward / 10f, out hit, 1f);
-        }
+        // Without a rigid body nothing has moved the body since the slope phase cast this very ray.
+        if (_rigidBody == null) below = BelowAgain(out hit);
+        else below = RayDown(pos + Transform.Forward / 10f, out hit, 1f);
         if (!below || jumpPerformed) return;
         bool follow = (MoverEnabled && (raycastSlopeAngle > 1f || raycastSlopeAngle < -1f))
                       || (_rigidBody != null && SlopeAngle(hit.Normal) <= slopeLimit && !sliding);

@@ -18,13 +18,19 @@ public sealed partial class PlayerController
     private RaycastHit _uphillFront;
     private RaycastHit _uphillBack;
 
+    // The angle ray of this step, kept for the probes of the same step that cast it again before the body moves.
+    private RaycastHit _below;
+    // Whether the ray over maxGroundedDistance2 straight down from pos met something this step.
+    private bool _nearBelow;
+
     /// <summary>The slope phases: the angle ray, the slope rays, the notch check and the uphill rays.</summary>
     private void ProbeSlopes()
     {
-        angHit = RayDown(pos, out hit, 1f);
+        angHit = RayDown(pos, out _below, 1f);
+        hit = _below;
         float angleBelow = angHit ? SlopeAngle(hit.Normal) : 0f;
 
-        if (RayDown(pos, out hit, maxGroundedDistance2))
+        if (_nearBelow = RayDownNear(out hit))
         {
             slidePossible = true;
             float below = SlopeAngle(hit.Normal);
@@ -35,11 +41,14 @@ public sealed partial class PlayerController
             for (int i = 0; i < SlopeNeighbourOffsets.Length; i++)
             {
                 var o = SlopeNeighbourOffsets[i];
-                if (RayDown(pos + forward * o.X + right * o.Y, out _neighbourHit, maxGroundedDistance2)
-                    && SlopeAngle(_neighbourHit.Normal) > below)
+                if (RayDown(pos + forward * o.X + right * o.Y, out _neighbourHit, maxGroundedDistance2))
                 {
-                    found = SlopeAngle(_neighbourHit.Normal);
-                    break;
+                    float angle = SlopeAngle(_neighbourHit.Normal);
+                    if (angle > below)
+                    {
+                        found = angle;
+                        break;
+                    }
                 }
             }
             raycastSlopeAngle = found;
@@ -54,7 +63,7 @@ public sealed partial class PlayerController
                 raycastSlopeAngle = SlopeAngle(hit.Normal);
             }
         }
-        else if (RayDown(pos, out hit, 1f))
+        else if (BelowAgain(out hit))
         {
             slidePossible = true;
             if (angHit) raycastSlopeAngle = SlopeAngle(hit.Normal);
@@ -67,8 +76,35 @@ public sealed partial class PlayerController
         var lift = Transform.Up;
         bool front = RayDown(pos + ahead + lift, out _uphillFront, 5f);
         bool back = RayDown(pos - ahead + lift, out _uphillBack, 5f);
-        if (front && back) uphill = _uphillFront.Point.Y >= _uphillBack.Point.Y;
-        else uphill = RayDown(pos + ahead + lift, out _uphillFront, 5f);
+        // Without both hits the answer is the front ray's, which nothing since has moved.
+        uphill = front && back ? _uphillFront.Point.Y >= _uphillBack.Point.Y : front;
+    }
+
+    /// <summary>
+    /// The ray from <c>pos</c> straight down over <see cref="maxGroundedDistance2"/>, read from the angle ray of this
+    /// step when that is at least as long: both start at the same point in the same direction, the world's nearest hit
+    /// along a ray does not depend on how far the ray reaches, and a hit counts only when nearer than the reach. So
+    /// the shorter ray meets exactly what the longer met before its end, and nothing when the longer met nothing there.
+    /// </summary>
+    private bool RayDownNear(out RaycastHit result)
+    {
+        float reach = maxGroundedDistance2;
+        if (!(reach <= 1f)) return RayDown(pos, out result, reach);
+        if (angHit && _below.Distance < reach)
+        {
+            result = _below;
+            return true;
+        }
+        result = default;
+        return false;
+    }
+
+    /// <summary>The angle ray cast again within the same step, before anything has moved: its answer is the one
+    /// already had.</summary>
+    private bool BelowAgain(out RaycastHit result)
+    {
+        result = angHit ? _below : default;
+        return angHit;
     }
 
     /// <summary>The slide phases: the sliding-vector reset, the slide test, and either the slide or the slide

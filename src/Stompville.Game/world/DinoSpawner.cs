@@ -27,17 +27,24 @@ public sealed class DinoSpawner : Component
 
     protected override void OnCreate() => instance = this;
 
-    /// <summary>Spare copies kept of each kind once the hunt is filled: a kill is replaced at once while the body lies
-    /// for <see cref="Combat.EnemyDemageHandler.RemoveDelay"/> seconds, and the kind of a replacement is drawn at random,
-    /// so a kind can be drawn a few times more than it was killed before its own kills come back.</summary>
-    public const int SparesPerKind = 4;
+    /// <summary>Bodies of a kind that may lie at once: a kill is replaced at once while the body lies for
+    /// <see cref="Combat.EnemyDemageHandler.RemoveDelay"/> seconds.</summary>
+    public const int LyingPerKind = 4;
 
     protected override void OnFirstFrame()
     {
         Dinos = 0;
+        var alive = new Dictionary<SceneObject, int>(ReferenceEqualityComparer.Instance);
         // The bound is read before each call, so a scene event that changes it mid-way is honoured.
-        for (int calls = 0; calls < TotalDinos; calls++) SpawnADino();
-        Scene.Reserve(DinosSpawner, SparesPerKind);
+        for (int calls = 0; calls < TotalDinos; calls++)
+        {
+            var kind = Spawn();
+            alive[kind] = alive.GetValueOrDefault(kind) + 1;
+        }
+        // The kind of a replacement is drawn at random and the player picks whom to kill, so any one kind may come
+        // to fill the whole hunt: each gets copies for all of it and its lying bodies, and the hunt never clones again.
+        foreach (var kind in DinosSpawner)
+            Scene.Reserve(kind, Math.Max(0, TotalDinos + LyingPerKind - alive.GetValueOrDefault(kind)));
     }
 
     protected override void OnDestroy()
@@ -47,7 +54,10 @@ public sealed class DinoSpawner : Component
 
     /// <summary>Counts one more dinosaur, copies a template at a spawn point under <see cref="DinoParent"/> as a
     /// hunted (not mission) target, and switches the spawner's object off.</summary>
-    public void SpawnADino()
+    public void SpawnADino() => Spawn();
+
+    /// <summary><see cref="SpawnADino"/>, saying which template it copied.</summary>
+    private SceneObject Spawn()
     {
         Dinos += 1;
         int a = SpawnPick.Index(Runtime.Random, DinosSpawner.Length, this, nameof(DinosSpawner));
@@ -58,6 +68,7 @@ public sealed class DinoSpawner : Component
         var copy = Scene.Instantiate(DinosSpawner[a], point.Position, point.Rotation, parent.SceneObject);
         TargetMark.Set(copy, isMission: false, this);
         SceneObject.SetActive(false);
+        return DinosSpawner[a];
     }
 
     public void DinoAdd() => Dinos += 1;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stompville.Engine;
 using Stompville.Engine.UI;
 
@@ -35,14 +34,12 @@ public sealed class LevelStatics : Component
     public void AddKills(int amount)
     {
         Kill += amount;
-        (Killtext ?? throw new InvalidOperationException($"{this}: Killtext is not set")).Value =
-            KillPrefix + Kill.ToString(CultureInfo.InvariantCulture);
+        (Killtext ?? throw new InvalidOperationException($"{this}: Killtext is not set")).SetNumber(KillPrefix, Kill);
     }
 
     public void AddSave(int amount)
     {
         Saves += amount;
-        (MarkText ?? throw new InvalidOperationException($"{this}: MarkText is not set")).Value =
-            SavePrefix + Saves.ToString(CultureInfo.InvariantCulture);
+        (MarkText ?? throw new InvalidOperationException($"{this}: MarkText is not set")).SetNumber(SavePrefix, Saves);
     }
 }

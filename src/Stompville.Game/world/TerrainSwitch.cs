@@ -42,6 +42,7 @@ public sealed class TerrainSwitch : Component
         }
         Transform? viewer = null;
         Vector3 position = default;
+        WorldToLocal toViewer = default;
         for (int i = 0; i < terrains.Length; i++)
         {
             var tile = _tiles[i];
@@ -50,11 +51,12 @@ public sealed class TerrainSwitch : Component
             if (tile == null) continue;
             if (viewer == null)
             {
-                // Nothing in the loop moves the viewer, so its position is taken once for every tile.
+                // Nothing in the loop moves the viewer, so its position and its inverse are taken once for every tile.
                 viewer = Viewer;
                 position = viewer.Position;
+                toViewer = viewer.WorldToLocalMap();
             }
-            Switch(tile, viewer, position);
+            Switch(tile, toViewer, position);
         }
     }
 
@@ -66,13 +68,13 @@ public sealed class TerrainSwitch : Component
     public bool ShouldDisplay(float x, float z)
     {
         var viewer = Viewer;
-        return ShouldDisplay(viewer, viewer.Position, x, z);
+        return ShouldDisplay(viewer.WorldToLocalMap(), viewer.Position, x, z);
     }
 
-    private bool ShouldDisplay(Transform viewer, Vector3 position, float x, float z)
+    private bool ShouldDisplay(in WorldToLocal toViewer, Vector3 position, float x, float z)
     {
         var point = new Vector3(x, position.Y, z);
-        if (viewer.InverseTransformPoint(point).Z < 0f) return false;
+        if (toViewer.Apply(point).Z < 0f) return false;
         if (CheckDistance && Vector3.Distance(position, point) > maxTerrainVisibleDistance) return false;
         return true;
     }
@@ -83,14 +85,14 @@ public sealed class TerrainSwitch : Component
         var tile = tx.GetComponent<TerrainTile>();
         if (tile == null) return;
         var viewer = Viewer;
-        Switch(tile, viewer, viewer.Position);
+        Switch(tile, viewer.WorldToLocalMap(), viewer.Position);
     }
 
-    private void Switch(TerrainTile tile, Transform viewer, Vector3 position)
+    private void Switch(TerrainTile tile, in WorldToLocal toViewer, Vector3 position)
     {
         var corner = tile.Transform.Position;
         float x = corner.X, z = corner.Z, w = tile.Width, d = tile.Depth;
-        tile.Drawn = ShouldDisplay(viewer, position, x, z) || ShouldDisplay(viewer, position, x + w, z)
-                     || ShouldDisplay(viewer, position, x, z + d) || ShouldDisplay(viewer, position, x + w, z + d);
+        tile.Drawn = ShouldDisplay(toViewer, position, x, z) || ShouldDisplay(toViewer, position, x + w, z)
+                     || ShouldDisplay(toViewer, position, x, z + d) || ShouldDisplay(toViewer, position, x + w, z + d);
     }
 }

@@ -31,7 +31,7 @@ public class CopyPoolTests
     /// into its tree, an array and a list), and private state from the constructor and from play.</summary>
     private sealed class Tally : Component
     {
-        public Journal? Log;
+        public Journal? Notes;
         public int Start = 3;
         public SceneObject? Eye;
         public Transform[] Marks = [];
@@ -54,7 +54,7 @@ public class CopyPoolTests
             _onTick = Tick;
         }
 
-        private void Note(string what) => Log?.Lines.Add($"{Name}:{what}");
+        private void Note(string what) => Notes?.Lines.Add($"{Name}:{what}");
         private void Tick() => _memory.Counts[_frames % 3] = _frames;
 
         protected internal override void OnCreate()
@@ -77,7 +77,7 @@ public class CopyPoolTests
 
         protected internal override void OnFrame()
         {
-            Note("frame");
+            Note(_wasFirst ? "frame" : "frame before its first");
             _frames++;
             _timer -= Time.DeltaTime;
             _seen.Add(_frames);
@@ -128,7 +128,7 @@ public class CopyPoolTests
             mark.Transform.LocalScale = new Vector3(2f, 1f, 1f);
             template.AddComponent<BoxCollider>().Size = Vector3.One;
             var tally = template.AddComponent<Tally>();
-            tally.Log = journal;
+            tally.Notes = journal;
             tally.Eye = eye;
             tally.Marks = [mark.Transform, template.Transform];
             tally.Words.Add("hello");

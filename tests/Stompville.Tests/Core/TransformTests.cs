@@ -62,6 +62,38 @@ public class TransformTests
         Assert.Contains(c, t.Scene.Roots);
     }
 
+    // Depths on either side of the levels the map holds itself; the deepest chain scales one axis to zero.
+    public static TheoryData<int> MapDepths => new() { 1, 2, 3, WorldToLocal.Levels, WorldToLocal.Levels + 1, 7 };
+
+    [Theory, MemberData(nameof(MapDepths))]
+    public void WorldToLocalMap_GivesInverseTransformPointsVeryBits(int depth)
+    {
+        var t = new GameRun().StartWith(_ => { });
+        SceneObject? parent = null;
+        for (int level = 0; level < depth; level++)
+        {
+            var o = t.Scene.CreateObject($"level {level}", parent);
+            o.Transform.LocalPosition = new Vector3(3.7f * level - 2.1f, 0.9f + level, -1.3f * level);
+            o.Transform.LocalRotation = MathUtil.FromEuler(17f * level + 5f, 41f * level - 30f, 9f * level);
+            o.Transform.LocalScale = level == 6 ? new Vector3(1.5f, 0f, 2f) : new Vector3(1f + 0.3f * level, 0.8f, 1.1f + 0.2f * level);
+            parent = o;
+        }
+        var viewer = parent!.Transform;
+        var map = viewer.WorldToLocalMap();
+        Vector3[] points = [Vector3.Zero, new(12.5f, -3.25f, 40.1f), new(-700f, 55f, 0.001f), new(-0f, 1e-7f, -1e6f)];
+        foreach (var point in points)
+        {
+            var expected = viewer.InverseTransformPoint(point);
+            var got = map.Apply(point);
+            Assert.True(SameBits(expected, got), $"depth {depth}, point {point}: expected {expected}, got {got}");
+        }
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
