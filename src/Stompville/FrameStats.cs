@@ -52,18 +52,24 @@ internal sealed class FrameStats
         var c = CultureInfo.InvariantCulture;
         int frames = Math.Max(1, _drawnFrames);
         return string.Format(c,
-            "frame stats: {0} frames, median {1:F1} ms, p95 {2:F1} ms, p99 {3:F1} ms, {4} draws, {5} triangles, first frame {6:F2} s, steady p99 {7:F1} ms",
+            "frame stats: {0} frames, median {1:F1} ms, p95 {2:F1} ms, p99 {3:F1} ms, {4} draws, {5} triangles, first frame {6:F2} s, steady p99 {7}",
             sorted.Length, Percentile(sorted, 0.5), Percentile(sorted, 0.95), Percentile(sorted, 0.99),
-            Math.Round(_draws / (double)frames), Math.Round(_triangles / (double)frames), _firstFrameSeconds, SteadyP99());
+            Math.Round(_draws / (double)frames), Math.Round(_triangles / (double)frames), _firstFrameSeconds, SteadyText(c));
     }
 
-    /// <summary>The 99th percentile of the frames after the first <see cref="WarmUpMs"/> of drawing.</summary>
+    // A run that ends within the warm-up has no steady frames; a 0 there would read as a perfect frame time.
+    private string SteadyText(CultureInfo c) =>
+        SteadyP99() is double ms && !double.IsNaN(ms) ? ms.ToString("F1", c) + " ms" : "n/a (run shorter than the warm-up)";
+
+    /// <summary>The 99th percentile of the frames after the first <see cref="WarmUpMs"/> of drawing; NaN when the
+    /// run ended before that.</summary>
     internal double SteadyP99()
     {
         double elapsed = 0;
         int from = 0;
         while (from < _frameMs.Count && elapsed < WarmUpMs) elapsed += _frameMs[from++];
         var steady = _frameMs.Skip(from).ToArray();
+        if (steady.Length == 0) return double.NaN;
         Array.Sort(steady);
         return Percentile(steady, 0.99);
     }

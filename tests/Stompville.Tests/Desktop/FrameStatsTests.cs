@@ -21,4 +21,16 @@ public sealed class FrameStatsTests
         for (int i = 0; i < 10; i++) stats.AddFrame(30);
         Assert.Equal(30, stats.SteadyP99());
     }
+
+    [Fact]
+    public void SteadyP99_RunWithinTheWarmUp_SaysThereIsNoneInsteadOfZero()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 20; i++) stats.AddFrame(16);
+
+        Assert.True(double.IsNaN(stats.SteadyP99()));
+        Assert.Contains("median 16.0 ms", stats.Line());
+        Assert.DoesNotContain("steady p99 0", stats.Line());
+        Assert.Contains("steady p99 n/a", stats.Line());
+    }
 }
