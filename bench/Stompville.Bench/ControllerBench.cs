@@ -25,7 +25,9 @@ namespace Stompville.Bench;
 /// same start. The first play times the controller's physics steps from inside them (<see cref="StepClock"/>)
 /// and measures nothing else. The second play hands the controller and its character mover a
 /// <see cref="QueryRecorder"/>, which keeps the arguments of every query in a preallocated buffer: the
-/// controller's ray and line casts and the mover's capsule sweeps, overlap searches and ledge probes. Nothing
+/// controller's ray and line casts and the mover's capsule sweeps, overlap searches and ledge probes, and the one
+/// tree query each move makes to gather what lies within its reach, which its sweeps then read (in the replay too,
+/// so that they cost there what they cost in play). Nothing
 /// else of a move (the slide arithmetic, placing the body, the hit callbacks) is a query. After that play the
 /// kept queries are made again alone, back to back, against the same world, and timed as a whole. The Rex's own
 /// layer is outside every cast's mask and the mover's capsule queries pass through the Rex itself, so where the
@@ -117,7 +119,8 @@ public static class ControllerBench
         Console.WriteLine($"controller: step us by round: {string.Join(" ", stepRuns.Select(x => x.ToString("F2")))}");
         Console.WriteLine($"controller: a step made {PerStep(QueryRecorder.Kind.Ray, QueryRecorder.Kind.Line):F1} ray and line casts "
                           + $"({Median(castRuns):F2} us replayed alone) and {PerStep(QueryRecorder.Kind.Sweep, QueryRecorder.Kind.FixedSweep):F2} sweeps, "
-                          + $"{PerStep(QueryRecorder.Kind.Overlap):F2} overlap searches ({Median(capsuleRuns):F2} us replayed alone)");
+                          + $"{PerStep(QueryRecorder.Kind.Overlap):F2} overlap searches in {PerStep(QueryRecorder.Kind.MoveBegin):F2} moves "
+                          + $"({Median(capsuleRuns):F2} us replayed alone)");
         Console.WriteLine($"ground: {ground.Name}");
         Console.WriteLine($"step us: {stepUs:F2}");
         Console.WriteLine($"casts us: {queriesUs:F2}");

@@ -19,6 +19,9 @@ public sealed class QueryRecorder(int capacity) : IQueryObserver
         Sweep,
         FixedSweep,
         Overlap,
+        /// <summary>A character move gathering what lies within its reach, once, for its sweeps and overlaps.</summary>
+        MoveBegin,
+        MoveEnd,
     }
 
     /// <summary>One query's arguments; <see cref="A"/> is a ray's origin, a line's start or a capsule's centre,
@@ -30,6 +33,7 @@ public sealed class QueryRecorder(int capacity) : IQueryObserver
         public Quaternion Rotation;
         public float Length, Radius, HalfLength;
         public int Mask;
+        public bool Crowd;
         public SceneObject? Self;
     }
 
@@ -54,25 +58,41 @@ public sealed class QueryRecorder(int capacity) : IQueryObserver
     }
 
     public void OnSweep(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation, Vector3 delta,
-        SceneObject self, int layerMask, bool fixedOnly)
+        SceneObject self, int layerMask, bool fixedOnly, bool crowd)
     {
         if (Slot() is int i)
             _queries[i] = new Query
             {
                 Kind = fixedOnly ? Kind.FixedSweep : Kind.Sweep, A = centre, B = axis, Radius = radius, HalfLength = halfLength,
-                Rotation = rotation, Delta = delta, Self = self, Mask = layerMask,
+                Rotation = rotation, Delta = delta, Self = self, Mask = layerMask, Crowd = crowd,
             };
     }
 
     public void OnOverlap(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation,
-        SceneObject self, int layerMask)
+        SceneObject self, int layerMask, bool crowd)
     {
         if (Slot() is int i)
             _queries[i] = new Query
             {
                 Kind = Kind.Overlap, A = centre, B = axis, Radius = radius, HalfLength = halfLength,
-                Rotation = rotation, Self = self, Mask = layerMask,
+                Rotation = rotation, Self = self, Mask = layerMask, Crowd = crowd,
             };
+    }
+
+    public void OnMoveBegin(Vector3 centre, Vector3 axis, float radius, float halfLength, float reach, SceneObject self,
+        int layerMask, bool crowd)
+    {
+        if (Slot() is int i)
+            _queries[i] = new Query
+            {
+                Kind = Kind.MoveBegin, A = centre, B = axis, Radius = radius, HalfLength = halfLength, Length = reach,
+                Self = self, Mask = layerMask, Crowd = crowd,
+            };
+    }
+
+    public void OnMoveEnd()
+    {
+        if (Slot() is int i) _queries[i] = new Query { Kind = Kind.MoveEnd };
     }
 
     private int? Slot()
@@ -105,10 +125,17 @@ public sealed class QueryRecorder(int capacity) : IQueryObserver
                     break;
                 case Kind.Sweep or Kind.FixedSweep when capsules:
                     world.SweepCapsule(new CapsuleGeometry(q.A, q.B, q.Radius, q.HalfLength), q.Rotation, q.Delta, q.Self!, q.Mask,
-                        out _, fixedOnly: q.Kind == Kind.FixedSweep);
+                        out _, fixedOnly: q.Kind == Kind.FixedSweep, crowd: q.Crowd);
                     break;
                 case Kind.Overlap when capsules:
-                    world.DeepestOverlap(new CapsuleGeometry(q.A, q.B, q.Radius, q.HalfLength), q.Rotation, q.Self!, q.Mask, out _);
+                    world.DeepestOverlap(new CapsuleGeometry(q.A, q.B, q.Radius, q.HalfLength), q.Rotation, q.Self!, q.Mask, out _, q.Crowd);
+                    break;
+                // The move's sweeps read what it gathered, as they did in play; the gathering is a tree query too.
+                case Kind.MoveBegin when capsules:
+                    world.BeginMoveQueries(new CapsuleGeometry(q.A, q.B, q.Radius, q.HalfLength), q.Length, q.Self!, q.Mask, q.Crowd);
+                    break;
+                case Kind.MoveEnd when capsules:
+                    PhysicsWorld.EndMoveQueries();
                     break;
             }
         }

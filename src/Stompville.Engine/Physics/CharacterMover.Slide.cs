@@ -77,6 +77,7 @@ public sealed partial class CharacterMover
         // Slides rarely go farther than the displacement, and pushes out of an overlap rarely farther than a
         // crowd's usual overlap; a query that does goes to the whole tree.
         float reach = GatherReach * _displacement.Length() + GatherSlack + 4f * _skin;
+        QueryObserver?.OnMoveBegin(centre, _up, _radius, _halfLength, reach, SceneObject, CollisionMask, Crowd);
         world.BeginMoveQueries(new CapsuleGeometry(centre, _up, _radius, _halfLength), reach, SceneObject, CollisionMask, Crowd);
         try
         {
@@ -88,7 +89,11 @@ public sealed partial class CharacterMover
             // No sweep was made, so none told whether the capsule started clear; nothing has moved it yet.
             if (!_startChecked) centre = Depenetrate(world, centre, ref flags);
         }
-        finally { PhysicsWorld.EndMoveQueries(); }
+        finally
+        {
+            PhysicsWorld.EndMoveQueries();
+            QueryObserver?.OnMoveEnd();
+        }
 
         _end = centre - _offset;
         _flags = flags;
@@ -127,7 +132,7 @@ public sealed partial class CharacterMover
         for (int i = 0; i < MaxDepenetrations; i++)
         {
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
-            QueryObserver?.OnOverlap(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, SceneObject, CollisionMask);
+            QueryObserver?.OnOverlap(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, SceneObject, CollisionMask, Crowd);
             if (!world.DeepestOverlap(g, _rotation, SceneObject, CollisionMask, out var c, Crowd)) break;
             centre = PushOut(world, centre, c);
             flags |= Classify(world, c, centre);
@@ -150,7 +155,7 @@ public sealed partial class CharacterMover
         float len = push.Length();
         var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
         if (len < 1e-6f) return centre + push;
-        QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, push, SceneObject, CollisionMask, true);
+        QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, push, SceneObject, CollisionMask, true, false);
         if (!world.SweepCapsule(g, _rotation, push, SceneObject, CollisionMask, out var ahead, fixedOnly: true))
             return centre + push;
         if (ahead.Overlapping)
@@ -173,7 +178,7 @@ public sealed partial class CharacterMover
             float len = remaining.Length();
             if (len < 1e-6f) break;
             var g = new CapsuleGeometry(centre, _up, _radius, _halfLength);
-            QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, remaining, SceneObject, CollisionMask, false);
+            QueryObserver?.OnSweep(g.Centre, g.Axis, g.Radius, g.HalfLength, _rotation, remaining, SceneObject, CollisionMask, false, Crowd);
             bool hit = world.SweepCapsule(g, _rotation, remaining, SceneObject, CollisionMask, out var c, crowd: Crowd);
             if (!_startChecked)
             {

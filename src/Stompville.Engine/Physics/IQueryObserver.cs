@@ -17,11 +17,21 @@ public interface IQueryObserver
 
     /// <summary>A capsule (centre, axis, radius, half the cylinder's length) turned by <paramref name="rotation"/>,
     /// swept along <paramref name="delta"/>; <paramref name="self"/> and its descendants are passed through, and
-    /// with <paramref name="fixedOnly"/> so is everything that is not static.</summary>
+    /// with <paramref name="fixedOnly"/> so is everything that is not static; <paramref name="crowd"/> when the sweeper
+    /// is a crowd mover, which meets another crowd mover by its capsule alone.</summary>
     void OnSweep(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation, Vector3 delta,
-        SceneObject self, int layerMask, bool fixedOnly);
+        SceneObject self, int layerMask, bool fixedOnly, bool crowd);
 
     /// <summary>A search for the capsule's deepest overlap, with the conventions of <see cref="OnSweep"/>.</summary>
     void OnOverlap(Vector3 centre, Vector3 axis, float radius, float halfLength, Quaternion rotation,
-        SceneObject self, int layerMask);
+        SceneObject self, int layerMask, bool crowd);
+
+    /// <summary>A character move begins: it gathers, in one query of the collision tree, what the capsule may meet
+    /// within <paramref name="reach"/>, and its sweeps and overlap searches until <see cref="OnMoveEnd"/> read that
+    /// list (<paramref name="crowd"/> as for a sweep).</summary>
+    void OnMoveBegin(Vector3 centre, Vector3 axis, float radius, float halfLength, float reach, SceneObject self,
+        int layerMask, bool crowd);
+
+    /// <summary>The move's queries are over.</summary>
+    void OnMoveEnd();
 }
