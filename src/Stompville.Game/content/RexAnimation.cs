@@ -17,7 +17,7 @@ namespace Stompville.Game.Content;
 /// legs are doing: the bite (<c>TrexBitePlay</c>, then <c>EndAttack</c> as the jaws close), the roar
 /// (<c>TrexRoarplay</c> as it begins, <c>TrexRoarStop</c> as it ends, which ends the roar view) and the death
 /// (<c>TrexDeathRoarplay</c>, <c>TrexDeathRoarStop</c>), after which the layer stays in "Death". An action started
-/// while another plays waits for it to end, its trigger held.
+/// while another plays waits for it to end, its trigger held; a held roar goes before a held bite.
 /// </summary>
 public static class RexAnimation
 {
@@ -142,8 +142,10 @@ public static class RexAnimation
         c.AddState(Attack, AttackSeconds, layer: ActionLayer);
         c.AddState(Roar, roarSeconds, layer: ActionLayer);
         c.AddState(Death, DeathSeconds, layer: ActionLayer);
-        c.AddTransition(Ready, Attack, ActionLayer).WhenTriggered(Attack).BlendOver(0.05f);
+        // A roar held behind a bite goes first when the bite ends: the roar view lasts until the roar has played,
+        // and a player who keeps biting would otherwise keep it waiting, and the view on, for as long as they bite.
         c.AddTransition(Ready, Roar, ActionLayer).WhenTriggered(Roar).BlendOver(0.15f);
+        c.AddTransition(Ready, Attack, ActionLayer).WhenTriggered(Attack).BlendOver(0.05f);
         c.AddTransition(Attack, Ready, ActionLayer).AfterExitTime(1f).BlendOver(0.12f);
         c.AddTransition(Roar, Ready, ActionLayer).AfterExitTime(1f).BlendOver(0.3f);
         // Death ends whatever plays, and nothing leaves it.

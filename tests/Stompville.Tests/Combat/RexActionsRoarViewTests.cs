@@ -70,6 +70,24 @@ public class RexActionsRoarViewTests
         AssertNormalView(s, atOnce: false);
     }
 
+    [Fact]
+    public void BitingAllThroughTheView_TheRoarStillComesAfterABite_AndTheViewEnds()
+    {
+        var s = Start();
+        s.Buttons.OnRoarButtonEnter();
+        // A bite pressed more often than one lasts, so a new one is always waiting when the last ends.
+        int bitesEvery = (int)(RexAnimation.AttackSeconds / Dt) - 2;
+        int steps = s.StepUntil(() =>
+        {
+            if (s.StepsTaken() % bitesEvery == 0) s.T.Runtime.Input.PressKeyOnce(RexActionKeys.AttackKey);
+            return !s.RoarCam.ActiveSelf;
+        }, 1_000);
+        // The flight, at most one bite that was playing when the camera got there, then the roar.
+        float most = 2f + 2f * RexAnimation.AttackSeconds + RexAnimation.RoarSeconds;
+        Assert.InRange(steps * (float)Dt, RexAnimation.RoarEndAt * RexAnimation.RoarSeconds, most);
+        AssertNormalView(s, atOnce: false);
+    }
+
     public enum Before { NothingElse, RoarButton, TheSceneEventOverload }
 
     [Theory]
