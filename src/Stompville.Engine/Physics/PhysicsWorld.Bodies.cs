@@ -116,7 +116,8 @@ public sealed partial class PhysicsWorld
                 }
                 else jb.MotionType = MotionType.Kinematic;
                 jb.AffectedByGravity = rigid.UseGravity;
-                if (rigid.FreezeRotation) jb.AllowedMotion = MotionAxes.Linear;
+                // Written either way: a kept kinematic body may come from one that was frozen.
+                jb.AllowedMotion = rigid.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
                 jb.Velocity = rigid.StoredVelocity.ToJ();
                 jb.AngularVelocity = rigid.FreezeRotation ? default : rigid.StoredAngularVelocity.ToJ();
                 rigid.Body = body;

@@ -7,8 +7,9 @@ public sealed partial class PhysicsWorld
     // Bodies, object entries and transform watches torn down are kept for the next ones built, so an object that comes
     // and goes (a respawned creature, a hit effect, a switched camera path) costs no allocation once the world is warm.
     // A body is kept with its Jitter body, emptied of shapes and left in the world: Jitter gives no way to put a removed
-    // body back. Only kinds whose every setting Finish writes again are kept, each for its own kind; dynamic and
-    // kinematic bodies (mass, damping, allowed motion written only for some) are removed as before.
+    // body back. Only kinds whose every setting Finish writes again are kept, each for its own kind: a kinematic
+    // body's mass and damping are never set (the solver treats it as immovable), but a dynamic body's are, and only
+    // for some, so dynamic bodies are removed as before.
     private readonly Stack<PhysicsBody>[] _spareBodies = [new(), new(), new(), new(), new(), new(), new(), new(), new(), new()];
     // Torn down in this flush: they go back to the spares only once no sync list can still name them.
     private readonly List<PhysicsBody> _releasedBodies = new();
@@ -16,7 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ObjectBodies> _spareEntries = new();
     private readonly Stack<TransformWatch> _spareWatches = new();
 
-    private static bool Keepable(BodyKind kind) => kind is BodyKind.Static or BodyKind.Mover or BodyKind.Trigger;
+    private static bool Keepable(BodyKind kind) => kind is BodyKind.Static or BodyKind.Mover or BodyKind.Trigger or BodyKind.Kinematic;
 
     private static int SpareSlot(BodyKind kind, bool moving) => (int)kind * 2 + (moving ? 1 : 0);
 
@@ -165,17 +166,20 @@ public sealed partial class PhysicsWorld
         return new TransformWatch(t);
     }
 
-    /// <summary>At the end of a flush: what it tore down becomes spare, once no pending sync still lists a body.</summary>
+    /// <summary>Before and after a flush's rebuilds: what was torn down becomes spare, each body once the sync list no
+    /// longer names it (a body is in that list exactly while it is marked dirty). One left waiting is kept by the
+    /// next flush, before it builds anything, so an object switched off and on again gets its own body back.</summary>
     private void KeepReleased()
     {
         for (int i = 0; i < _releasedEntries.Count; i++) _spareEntries.Push(_releasedEntries[i]);
         _releasedEntries.Clear();
-        if (_dirty.Count > 0) return;
+        int waiting = 0;
         for (int i = 0; i < _releasedBodies.Count; i++)
         {
             var b = _releasedBodies[i];
-            _spareBodies[SpareSlot(b.Kind, b.OnMovingObject)].Push(b);
+            if (b.Dirty) _releasedBodies[waiting++] = b;
+            else _spareBodies[SpareSlot(b.Kind, b.OnMovingObject)].Push(b);
         }
-        _releasedBodies.Clear();
+        _releasedBodies.RemoveRange(waiting, _releasedBodies.Count - waiting);
     }
 }

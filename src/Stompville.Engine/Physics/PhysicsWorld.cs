@@ -233,6 +233,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _flushing = true;
         try
         {
+            KeepReleased();
             for (int i = 0; i < _pendingRebuild.Count; i++) Rebuild(_pendingRebuild[i]);
             _pendingRebuild.Clear();
             KeepReleased();

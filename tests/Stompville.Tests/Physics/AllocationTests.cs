@@ -23,6 +23,74 @@ public class AllocationTests
         protected internal override void OnCollisionStay(Collision collision) { }
     }
 
+    /// <summary>Flies along x, a step at a time, and counts the markers it enters.</summary>
+    private sealed class Flyer : Component
+    {
+        public int Entered;
+        protected internal override void OnPhysicsStep() => Transform.Position += new Vector3(0.25f, 0, 0);
+        protected internal override void OnTriggerEnter(Collider other) => Entered++;
+    }
+
+    /// <summary>Follows the flyer's start, so its markers move (and wait to be synced) when they are switched off.</summary>
+    private sealed class Drifter : Component
+    {
+        protected internal override void OnPhysicsStep() => Transform.Position += new Vector3(0, 0, 1e-3f);
+    }
+
+    /// <summary>
+    /// A fly-by switched on and off again and again, as a camera flight is: a kinematic body with a solid sphere
+    /// passing trigger markers that move while they are on. Once it has come and gone twice it takes its bodies from
+    /// those it left, allocating nothing, and the kept bodies work as new ones: every flight enters every marker.
+    /// </summary>
+    [Fact]
+    public void ObjectsSwitchedOffAndOn_KinematicAndTriggers_ReuseTheirBodies_AndStillMeet()
+    {
+        SceneObject flight = null!, markers = null!;
+        Flyer flyer = null!;
+        var t = Start(s =>
+        {
+            Floor(s);
+            flight = s.CreateObject("flight");
+            var body = flight.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            flight.AddComponent<SphereCollider>().Radius = 0.25f;
+            flyer = flight.AddComponent<Flyer>();
+            markers = s.CreateObject("markers");
+            markers.AddComponent<Drifter>();
+            for (int i = 0; i < 3; i++)
+            {
+                var m = s.CreateObject($"marker {i}", markers);
+                m.Transform.LocalPosition = new Vector3(2 + 2 * i, 2, 0);
+                var sphere = m.AddComponent<SphereCollider>();
+                sphere.IsTrigger = true;
+                sphere.Radius = 0.5f;
+            }
+        });
+
+        void Flight()
+        {
+            flight.Transform.Position = new Vector3(0, 2, markers.Transform.Position.Z);
+            flight.SetActive(true);
+            markers.SetActive(true);
+            t.Step(40, StepDt);
+            flight.SetActive(false);
+            markers.SetActive(false);
+            t.Step(5, StepDt);
+        }
+
+        Flight();
+        Flight();
+        int entered = flyer.Entered;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Flight();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, entered);
+        Assert.Equal(entered + 9, flyer.Entered);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void CastsMovesAndSteps_AfterWarmUp_AllocateNothing()
     {
