@@ -240,6 +240,7 @@ public sealed class Runtime
         ActiveScene = scene;
         _stepAccumulator = 0;
         scene.Construct(() => def.Build(scene));
+        scene.ReadySwitchedOff();
         Log.Info($"scene {buildIndex} loaded");
         SceneLoaded?.Invoke(scene);
     }

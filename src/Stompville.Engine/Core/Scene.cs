@@ -99,6 +99,28 @@ public sealed class Scene
     }
 
     /// <summary>
+    /// Readies the colliders of the scene's objects that were built switched off (a camera flight's markers, a view
+    /// shown now and then): their shapes, and a body and world entry each, are made now, as the scene loads, so the
+    /// first time play switches them on builds nothing new. Templates are left to <see cref="Reserve(SceneObject, int)"/>.
+    /// </summary>
+    internal void ReadySwitchedOff()
+    {
+        var all = Lifecycle.All;
+        // What is on builds first, so that it does not take the bodies readied here.
+        bool any = false;
+        for (int i = 0; i < all.Count && !any; i++)
+            any = all[i] is Physics.Collider c && !c.IsDestroyed && !c.SceneObject.IsTemplate && !(c.SceneObject.ActiveInHierarchy && c.Enabled);
+        if (!any) return;
+        Physics.PrepareForQueries();
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Physics.Collider c || c.IsDestroyed || c.SceneObject.IsTemplate) continue;
+            if (c.SceneObject.ActiveInHierarchy && c.Enabled) continue;
+            Physics.PrepareShapes(c);
+        }
+    }
+
+    /// <summary>
     /// Copies an object (usually a template), its children and its components with their public fields,
     /// at a world position and rotation, optionally under a parent. References inside the copied tree
     /// point to the copies; references outside it are kept. The copy carries the original's name.

@@ -79,7 +79,8 @@ public sealed partial class PhysicsWorld
         c.KeptInputs = inputs;
     }
 
-    /// <summary>Builds a spare copy's collider shapes ahead (see <see cref="Component.PrepareSpare"/>).</summary>
+    /// <summary>Builds a spare copy's collider shapes ahead (see <see cref="Component.PrepareSpare"/>), or those of a
+    /// collider built switched off (see <see cref="Scene.ReadySwitchedOff"/>), with the body it will join.</summary>
     internal void PrepareShapes(Collider c)
     {
         var scale = c.Transform.LossyScale;
@@ -94,9 +95,15 @@ public sealed partial class PhysicsWorld
 
         // And the body it will join: a crowd that outnumbers any before would otherwise make it in play.
         var o = c.SceneObject;
-        bool moving = o.GetComponent<CharacterMover>() != null || o.GetComponent<RigidBody>() != null;
+        var rigid = o.GetComponent<RigidBody>();
+        bool moving = o.GetComponent<CharacterMover>() != null || rigid != null;
+        bool first = ReferenceEquals(o.GetComponent<Collider>(), c);
         if (c is CharacterMover) SpareBody(c, BodyKind.Mover, moving);
         else if (c.IsTrigger) SpareBody(c, BodyKind.Trigger, moving);
+        // A kinematic object's solid colliders share one body: one spare for the object.
+        else if (first && rigid is { IsKinematic: true } && o.GetComponent<CharacterMover>() == null) SpareBody(c, BodyKind.Kinematic, true);
+        // And the object's own entry in the world, one per object.
+        if (first) _spareEntries.Push(new ObjectBodies(o));
     }
 
     /// <summary>Colliders and ancestors a spare body has room for before its first build needs more.</summary>

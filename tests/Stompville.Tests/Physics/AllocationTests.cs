@@ -37,26 +37,19 @@ public class AllocationTests
         protected internal override void OnPhysicsStep() => Transform.Position += new Vector3(0, 0, 1e-3f);
     }
 
-    /// <summary>
-    /// A fly-by switched on and off again and again, as a camera flight is: a kinematic body with a solid sphere
-    /// passing trigger markers that move while they are on. Once it has come and gone twice it takes its bodies from
-    /// those it left, allocating nothing, and the kept bodies work as new ones: every flight enters every marker.
-    /// </summary>
-    [Fact]
-    public void ObjectsSwitchedOffAndOn_KinematicAndTriggers_ReuseTheirBodies_AndStillMeet()
+    /// <summary>A kinematic flyer with a solid sphere and, under their own holder, trigger markers on its way.</summary>
+    private sealed record FlyBy(SceneObject Flight, SceneObject Markers, Flyer Flyer)
     {
-        SceneObject flight = null!, markers = null!;
-        Flyer flyer = null!;
-        var t = Start(s =>
+        public static FlyBy Build(Scene s, string name, float z, bool switchedOff)
         {
-            Floor(s);
-            flight = s.CreateObject("flight");
+            var flight = s.CreateObject(name);
             var body = flight.AddComponent<RigidBody>();
             body.IsKinematic = true;
             body.UseGravity = false;
             flight.AddComponent<SphereCollider>().Radius = 0.25f;
-            flyer = flight.AddComponent<Flyer>();
-            markers = s.CreateObject("markers");
+            var flyer = flight.AddComponent<Flyer>();
+            var markers = s.CreateObject(name + " markers");
+            markers.Transform.Position = new Vector3(0, 0, z);
             markers.AddComponent<Drifter>();
             for (int i = 0; i < 3; i++)
             {
@@ -66,29 +59,90 @@ public class AllocationTests
                 sphere.IsTrigger = true;
                 sphere.Radius = 0.5f;
             }
-        });
-
-        void Flight()
-        {
-            flight.Transform.Position = new Vector3(0, 2, markers.Transform.Position.Z);
-            flight.SetActive(true);
-            markers.SetActive(true);
-            t.Step(40, StepDt);
-            flight.SetActive(false);
-            markers.SetActive(false);
-            t.Step(5, StepDt);
+            if (switchedOff)
+            {
+                flight.SetActive(false);
+                markers.SetActive(false);
+            }
+            return new FlyBy(flight, markers, flyer);
         }
 
-        Flight();
-        Flight();
-        int entered = flyer.Entered;
+        /// <summary>Switched on at the start of its markers, flown past them all, and switched off again.</summary>
+        public void Fly(GameRun t, bool switchOff = true)
+        {
+            Flight.Transform.Position = new Vector3(0, 2, Markers.Transform.Position.Z);
+            Flight.SetActive(true);
+            Markers.SetActive(true);
+            t.Step(40, StepDt);
+            if (!switchOff) return;
+            Flight.SetActive(false);
+            Markers.SetActive(false);
+            t.Step(5, StepDt);
+        }
+    }
+
+    /// <summary>
+    /// A fly-by switched on and off again and again, as a camera flight is: a kinematic body with a solid sphere
+    /// passing trigger markers that move while they are on. Once it has come and gone twice it takes its bodies from
+    /// those it left, allocating nothing, and the kept bodies work as new ones: every flight enters every marker.
+    /// </summary>
+    [Fact]
+    public void ObjectsSwitchedOffAndOn_KinematicAndTriggers_ReuseTheirBodies_AndStillMeet()
+    {
+        FlyBy fly = null!;
+        var t = Start(s =>
+        {
+            Floor(s);
+            fly = FlyBy.Build(s, "flight", 0f, switchedOff: false);
+        });
+
+        fly.Fly(t);
+        fly.Fly(t);
+        int entered = fly.Flyer.Entered;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++) Flight();
+        for (int i = 0; i < 3; i++) fly.Fly(t);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(6, entered);
-        Assert.Equal(entered + 9, flyer.Entered);
+        Assert.Equal(entered + 9, fly.Flyer.Entered);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Objects built switched off get their shapes and bodies as the scene loads: the first time play
+    /// switches them on makes no body and no shape (a twin that stays on at the end has built first, so it cannot
+    /// have left its own for them), and what was readied works: the flight enters every marker.</summary>
+    [Fact]
+    public void ObjectsBuiltSwitchedOff_FirstSwitchOn_TakesTheBodiesAndShapesReadiedAtLoad()
+    {
+        FlyBy warm = null!, first = null!;
+        var t = Start(s =>
+        {
+            Floor(s);
+            warm = FlyBy.Build(s, "warm", 0f, switchedOff: false);
+            first = FlyBy.Build(s, "first", 20f, switchedOff: true);
+        });
+        warm.Fly(t);
+        warm.Fly(t);
+        warm.Fly(t, switchOff: false);
+
+        var jitter = t.Scene.Physics.Jitter;
+        int bodies = jitter.RigidBodies.Count;
+        var shapes = Colliders(first).Select(c => c.KeptShapes.Cast<object>().ToArray()).ToArray();
+        Assert.Equal(4, shapes.Length);
+        Assert.All(shapes, kept => Assert.NotEmpty(kept));
+
+        first.Fly(t, switchOff: false);
+
+        Assert.Equal(bodies, jitter.RigidBodies.Count);
+        Assert.Equal(shapes, Colliders(first).Select(c => c.Proxies.Cast<object>().ToArray()).ToArray());
+        Assert.Equal(3, first.Flyer.Entered);
+    }
+
+    private static List<Collider> Colliders(FlyBy f)
+    {
+        var all = new List<Collider>(f.Flight.GetComponents<Collider>());
+        f.Markers.GetComponentsInChildren(all, includeInactive: true);
+        return all;
     }
 
     [Fact]
