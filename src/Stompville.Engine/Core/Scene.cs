@@ -100,23 +100,18 @@ public sealed class Scene
 
     /// <summary>
     /// Readies the colliders of the scene's objects that were built switched off (a camera flight's markers, a view
-    /// shown now and then): their shapes, and a body and world entry each, are made now, as the scene loads, so the
-    /// first time play switches them on builds nothing new. Templates are left to <see cref="Reserve(SceneObject, int)"/>.
+    /// shown now and then): their shapes, and a body and world entry each, are made with the world's first build, so
+    /// the first time play switches them on builds nothing new. Templates are left to <see cref="Reserve(SceneObject, int)"/>.
     /// </summary>
     internal void ReadySwitchedOff()
     {
         var all = Lifecycle.All;
-        // What is on builds first, so that it does not take the bodies readied here.
-        bool any = false;
-        for (int i = 0; i < all.Count && !any; i++)
-            any = all[i] is Physics.Collider c && !c.IsDestroyed && !c.SceneObject.IsTemplate && !(c.SceneObject.ActiveInHierarchy && c.Enabled);
-        if (!any) return;
-        Physics.PrepareForQueries();
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Physics.Collider c || c.IsDestroyed || c.SceneObject.IsTemplate) continue;
             if (c.SceneObject.ActiveInHierarchy && c.Enabled) continue;
-            Physics.PrepareShapes(c);
+            // Readied by the world's first build, after what is on, so that joins keep their timing.
+            Physics.ReadyAfterBuild(c);
         }
     }
 

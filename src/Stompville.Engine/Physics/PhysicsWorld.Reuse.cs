@@ -80,30 +80,45 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Builds a spare copy's collider shapes ahead (see <see cref="Component.PrepareSpare"/>), or those of a
-    /// collider built switched off (see <see cref="Scene.ReadySwitchedOff"/>), with the body it will join.</summary>
+    /// collider built switched off (see <see cref="Scene.ReadySwitchedOff"/>), with the body it will join and the
+    /// object's entry in the world, unless the world already holds the object.</summary>
     internal void PrepareShapes(Collider c)
     {
+        var o = c.SceneObject;
+        // An object the world holds has its entry and bodies; switching one of its colliders on rebuilds them.
+        bool spare = !Holds(o);
+        if (spare && FirstOf(o, static _ => true) == c) _spareEntries.Push(new ObjectBodies(o));
+
         var scale = c.Transform.LossyScale;
         var inputs = ShapeInputs.Of(c, scale);
-        if (!inputs.Reusable) return;
-        _shapeScratch.Clear();
-        BuildAndKeep(c, scale, inputs);
-        _shapeScratch.Clear();
-        // Lists a fresh collider grows on its first build and first touches, grown once here instead.
-        c.Proxies.EnsureCapacity(c.KeptShapes.Count);
-        if (c.IsTrigger) c.Touches.EnsureCapacity(TriggerTouches);
+        if (inputs.Reusable)
+        {
+            _shapeScratch.Clear();
+            BuildAndKeep(c, scale, inputs);
+            _shapeScratch.Clear();
+            // Lists a fresh collider grows on its first build and first touches, grown once here instead.
+            c.Proxies.EnsureCapacity(c.KeptShapes.Count);
+            if (c.IsTrigger) c.Touches.EnsureCapacity(TriggerTouches);
+        }
+        if (!spare) return;
 
         // And the body it will join: a crowd that outnumbers any before would otherwise make it in play.
-        var o = c.SceneObject;
         var rigid = o.GetComponent<RigidBody>();
-        bool moving = o.GetComponent<CharacterMover>() != null || rigid != null;
-        bool first = ReferenceEquals(o.GetComponent<Collider>(), c);
+        bool hasMover = o.GetComponent<CharacterMover>() != null;
+        bool moving = hasMover || rigid != null;
         if (c is CharacterMover) SpareBody(c, BodyKind.Mover, moving);
         else if (c.IsTrigger) SpareBody(c, BodyKind.Trigger, moving);
-        // A kinematic object's solid colliders share one body: one spare for the object.
-        else if (first && rigid is { IsKinematic: true } && o.GetComponent<CharacterMover>() == null) SpareBody(c, BodyKind.Kinematic, true);
-        // And the object's own entry in the world, one per object.
-        if (first) _spareEntries.Push(new ObjectBodies(o));
+        // A kinematic object's solid colliders share one body: one spare, for the first of them.
+        else if (!hasMover && rigid is { IsKinematic: true } && FirstOf(o, static k => !k.IsTrigger && !k.AlwaysStatic) == c)
+            SpareBody(c, BodyKind.Kinematic, true);
+    }
+
+    private static Collider? FirstOf(SceneObject o, Func<Collider, bool> which)
+    {
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider k && !k.IsDestroyed && which(k)) return k;
+        return null;
     }
 
     /// <summary>Colliders and ancestors a spare body has room for before its first build needs more.</summary>

@@ -166,6 +166,23 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void MarkDirty(PhysicsBody body) => _dirty.Add(body);
 
+    private readonly List<Collider> _toReady = new();
+
+    /// <summary>Readies a collider built switched off at the end of the next flush (see <see cref="Scene.ReadySwitchedOff"/>):
+    /// after what is on has been built, so that nothing on takes what is readied, and without building anything
+    /// earlier than a join otherwise would be (a collider changed before the first step is built as changed).</summary>
+    internal void ReadyAfterBuild(Collider c) => _toReady.Add(c);
+
+    private void ReadyWaiting()
+    {
+        for (int i = 0; i < _toReady.Count; i++)
+        {
+            var c = _toReady[i];
+            if (!c.IsDestroyed && !c.Joined) PrepareShapes(c);
+        }
+        _toReady.Clear();
+    }
+
     /// <summary>The world still keeps something of the object: joined colliders, or bodies not yet torn down.</summary>
     internal bool Holds(SceneObject o) => _objects.ContainsKey(o);
 
@@ -237,6 +254,7 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int i = 0; i < _pendingRebuild.Count; i++) Rebuild(_pendingRebuild[i]);
             _pendingRebuild.Clear();
             KeepReleased();
+            if (_toReady.Count > 0) ReadyWaiting();
         }
         finally { _flushing = false; }
     }
