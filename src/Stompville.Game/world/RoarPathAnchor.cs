@@ -5,13 +5,20 @@ using Stompville.Game.Combat;
 namespace Stompville.Game.World;
 
 /// <summary>
-/// Puts the roar camera's path round the Rex: each time its object is switched on (the roar view shows it), it
-/// moves to the bound Rex's feet and turns to the Rex's heading, so the path's points, laid out in its own frame,
-/// circle the Rex wherever it stands. Without a live bound Rex it stays where it is.
+/// Puts the roar camera's path round the Rex: while its object is on (the roar view shows it), it stands at the bound
+/// Rex's feet turned to the Rex's heading, so the path's points, laid out in its own frame, circle the Rex wherever it
+/// stands or runs. Without a live bound Rex it stays where it is.
 /// </summary>
+/// <remarks>The Rex keeps the stick through the roar view; a path left where the view began would be overrun by a
+/// running Rex, and the camera would fly into its body on the way to its face.</remarks>
 public sealed class RoarPathAnchor : Component
 {
-    protected override void OnEnable()
+    protected override void OnEnable() => Follow();
+
+    // Late, after the Rex has moved: the camera flies toward where the points stand from the next frame on.
+    protected override void OnLateFrame() => Follow();
+
+    private void Follow()
     {
         var rex = TrexButtonController.instance?.Player;
         if (rex == null || rex.IsDestroyed) return;

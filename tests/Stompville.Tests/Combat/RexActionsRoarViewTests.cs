@@ -71,6 +71,35 @@ public class RexActionsRoarViewTests
     }
 
     [Fact]
+    public void RunningThroughTheView_TheCameraStaysOutOfTheRexAndStillEndsAtItsFace()
+    {
+        var s = Start();
+        // Boasting, as the play's script does: faster than the path is long ahead of the Rex.
+        s.Buttons.OnBoastButtonEnter();
+        s.Stick(1f);
+        s.Step(30);
+        var rex = s.TheRex.Transform;
+        var startedAt = rex.Position;
+        s.Buttons.OnRoarButtonEnter();
+        var camera = s.RoarCam.Transform;
+        var body = s.TheRex.GetComponent<Engine.Physics.CharacterMover>()!;
+        float radius = body.Radius * rex.LossyScale.X, height = body.Height * rex.LossyScale.Y;
+        float nearest = float.PositiveInfinity;
+        s.StepUntil(() =>
+        {
+            var local = rex.InverseTransformPoint(camera.Position) * rex.LossyScale;
+            if (local.Y >= 0f && local.Y <= height) nearest = MathF.Min(nearest, new Vector2(local.X, local.Z).Length());
+            return Roaring(s);
+        }, 240);
+
+        Assert.True(Vector3.Distance(rex.Position, startedAt) > 5f, $"the Rex ran only {Vector3.Distance(rex.Position, startedAt)} through the flight");
+        Assert.True(nearest > radius, $"the camera came {nearest} from the Rex's axis, inside its body ({radius})");
+        var end = rex.InverseTransformPoint(camera.Position);
+        Assert.True(Vector3.Distance(end, RoarCameraBuilder.PathEndPoint) < RoarCameraBuilder.MarkerRadius + 0.25f + CameraPath.StepPerFrame + 1f,
+            $"the roar began with the camera at {end} in the running Rex's frame");
+    }
+
+    [Fact]
     public void BitingAllThroughTheView_TheRoarStillComesAfterABite_AndTheViewEnds()
     {
         var s = Start();
