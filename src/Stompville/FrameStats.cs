@@ -58,8 +58,11 @@ internal sealed class FrameStats
     }
 
     // A run that ends within the warm-up has no steady frames; a 0 there would read as a perfect frame time.
-    private string SteadyText(CultureInfo c) =>
-        SteadyP99() is double ms && !double.IsNaN(ms) ? ms.ToString("F1", c) + " ms" : "n/a (run shorter than the warm-up)";
+    private string SteadyText(CultureInfo c)
+    {
+        double ms = SteadyP99();
+        return double.IsNaN(ms) ? "n/a (run shorter than the warm-up)" : ms.ToString("F1", c) + " ms";
+    }
 
     /// <summary>The 99th percentile of the frames after the first <see cref="WarmUpMs"/> of drawing; NaN when the
     /// run ended before that.</summary>

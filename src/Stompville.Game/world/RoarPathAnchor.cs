@@ -22,8 +22,10 @@ public sealed class RoarPathAnchor : Component
     {
         var rex = TrexButtonController.instance?.Player;
         if (rex == null || rex.IsDestroyed) return;
-        Transform.Position = rex.Transform.Position;
-        float yaw = rex.Transform.EulerAngles.Y;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        var at = rex.Transform.Position;
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, rex.Transform.EulerAngles.Y * MathUtil.Deg2Rad);
+        // Every move of the path re-places its markers in the physics world; a Rex standing still moves none.
+        if (Transform.Position != at) Transform.Position = at;
+        if (Transform.Rotation != facing) Transform.Rotation = facing;
     }
 }
